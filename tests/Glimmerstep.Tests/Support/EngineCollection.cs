@@ -1,0 +1,42 @@
+using Glimmerstep.Engine;
+using Glimmerstep.Engine.Hosting;
+
+namespace Glimmerstep.Tests.Support;
+
+/// <summary>Tests that start an engine share process-wide state, so they never run in parallel.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class EngineCollection
+{
+    public const string Name = "engine";
+}
+
+/// <summary>A headless host over a temporary data directory and the repository's assets.</summary>
+public sealed class TestHost : IDisposable
+{
+    private readonly TempDir mData = new();
+
+    public TestHost(int width = 540, int height = 960)
+    {
+        Host = new HeadlessHost(new EngineOptions(AssetsRoot, mData.Path), width, height);
+    }
+
+    public HeadlessHost Host { get; }
+    public string DataDir => mData.Path;
+
+    public static string AssetsRoot
+    {
+        get
+        {
+            var dir = AppContext.BaseDirectory;
+            while (dir != null && !Directory.Exists(System.IO.Path.Combine(dir, "assets", "Resources")))
+                dir = System.IO.Path.GetDirectoryName(dir);
+            return System.IO.Path.Combine(dir ?? AppContext.BaseDirectory, "assets");
+        }
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        mData.Dispose();
+    }
+}

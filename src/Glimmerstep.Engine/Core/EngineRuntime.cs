@@ -43,6 +43,9 @@ public sealed class EngineRuntime
     public PhysicsWorld Physics { get; }
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The persistent key/value store; hosts replace the in-memory default with the one in the data directory.</summary>
+    public IPreferencesStore Preferences { get; set; } = new MemoryPreferencesStore();
+
     /// <summary>Passes that draw after the 3D scene, in order (UI, immediate-mode GUI, overlays).</summary>
     public List<IFramePass> Passes { get; } = new();
 

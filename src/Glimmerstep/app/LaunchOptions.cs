@@ -1,0 +1,83 @@
+using System.Globalization;
+
+namespace Glimmerstep;
+
+/// <summary>The command line of the game, parsed once at launch.</summary>
+public sealed class LaunchOptions
+{
+    public const string Usage = """
+        Usage: glimmerstep [options]
+          --data-dir DIR       keep profile, cache and logs in DIR (default: $GLIMMERSTEP_DATA_DIR or the XDG data folder)
+          --windowed WxH       open a window of W × H pixels (default 540x960)
+          --fullscreen         start in full screen (F11 toggles)
+          --language NAME      english, japanese or korean for this run
+          --headless           run without a window or sound device
+          --help               show this text
+        """;
+
+    public static readonly string[] Languages = { "english", "japanese", "korean" };
+
+    public string? DataDir { get; private set; }
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+    public bool Fullscreen { get; private set; }
+    public string? Language { get; private set; }
+    public bool Headless { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Parses <paramref name="args"/>; on a mistake returns null and says why in <paramref name="error"/>.</summary>
+    public static LaunchOptions? Parse(string[] args, out string? error)
+    {
+        var options = new LaunchOptions();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Length) return args[++i];
+                return null;
+            }
+            switch (arg)
+            {
+                case "--data-dir":
+                    options.DataDir = Next();
+                    if (string.IsNullOrWhiteSpace(options.DataDir)) error = "--data-dir needs a folder";
+                    break;
+                case "--windowed":
+                    if (!TryParseSize(Next(), out int w, out int h)) error = "--windowed needs a size such as 540x960";
+                    else { options.Width = w; options.Height = h; }
+                    break;
+                case "--fullscreen":
+                    options.Fullscreen = true;
+                    break;
+                case "--language":
+                    options.Language = Next();
+                    if (Array.IndexOf(Languages, options.Language) < 0) error = "--language must be english, japanese or korean";
+                    break;
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--help":
+                case "-h":
+                    options.Help = true;
+                    break;
+                default:
+                    error = "unknown option " + arg;
+                    break;
+            }
+            if (error != null) return null;
+        }
+        return options;
+    }
+
+    private static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text?.Split('x', 'X');
+        return parts is { Length: 2 }
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width >= 200 && height >= 200 && width <= 10000 && height <= 10000;
+    }
+}

@@ -1,0 +1,183 @@
+using Defines;
+using Glimmerstep.Engine;
+
+namespace Glimmerstep;
+
+/// <summary>
+/// Keeps the profile in the preferences store and merges it with the catalogue and the monster list at
+/// start-up; afterwards the profile's lists are the catalogue's and the shop's own list objects.
+/// </summary>
+public sealed class ProfileMgr : Singleton<ProfileMgr>
+{
+    public const string KEY_PROFILES = "profiles";
+    public const string KEY_SETTINGS = "settings";
+    /// <summary>Where a stored profile that could not be read is kept, so it is never lost.</summary>
+    public const string KEY_PROFILES_BACKUP = "profiles_unreadable_backup";
+
+    private Profiles mProfiles = new();
+    private ProfileSetting mSettings = new();
+    private bool mIsLoaded;
+
+    public SongMgr SongMgr { get; set; } = null!;
+    public ShopMgr ShopMgr { get; set; } = null!;
+
+    public bool IsLoaded => mIsLoaded;
+    public Profiles Data => mProfiles;
+
+    public string LastSongId { get => mProfiles.LastSongId; set => mProfiles.LastSongId = value; }
+    public string MonsterId { get => mProfiles.MonsterId; set => mProfiles.MonsterId = value; }
+    public int Coin { get => mProfiles.Coin; set => mProfiles.Coin = value; }
+    public bool IsFirstLaunch { get => mProfiles.IsFirstLaunch; set => mProfiles.IsFirstLaunch = value; }
+    public bool IsVibrate { get => mProfiles.IsVibrate; set => mProfiles.IsVibrate = value; }
+    public bool IsImportSongFree { get => mProfiles.IsImportSongFree; set => mProfiles.IsImportSongFree = value; }
+    public string Language { get => mSettings.Language; set => mSettings.Language = value; }
+
+    public void InitSettings()
+    {
+        var text = PlayerPrefs.GetString(KEY_SETTINGS, "");
+        if (text == "") return;
+        var parsed = GameJson.TryDeserialize<ProfileSetting>(text, out var error);
+        if (parsed != null) mSettings = parsed;
+        else Development.Log("ProfileMgr: unreadable settings kept at defaults: " + error, LogType.Warning);
+    }
+
+    public void Init()
+    {
+        if (PlayerPrefs.HasKey(KEY_PROFILES))
+        {
+            Load();
+            return;
+        }
+        mProfiles.Songs = SongMgr.SongList;
+        mProfiles.Monsters = ShopMgr.LoadMonsters();
+        mIsLoaded = true;
+    }
+
+    public void Load()
+    {
+        var text = PlayerPrefs.GetString(KEY_PROFILES, "");
+        var stored = GameJson.TryDeserialize<Profiles>(text, out var error);
+        if (stored == null)
+        {
+            KeepUnreadableProfile(text, error);
+            stored = new Profiles();
+        }
+        mProfiles = stored;
+        var catalogue = SongMgr.SongList;
+        var saved = stored.Songs;
+        if (saved != null)
+        {
+            for (int i = 0; i < catalogue.Count; i++)
+            {
+                if (i >= saved.Count) continue;
+                var match = GetSongById(saved, catalogue[i].Id);
+                if (match != null) SongMgr.SetSong(i, match);
+            }
+            for (int i = saved.Count - 1; i >= 0; i--)
+                if (SongCategory.IsMySong(saved[i])) catalogue.Insert(0, saved[i]);
+        }
+        mProfiles.Songs = catalogue;
+
+        var storedMonsters = stored.Monsters;
+        var monsters = ShopMgr.LoadMonsters();
+        if (storedMonsters != null)
+            foreach (var monster in storedMonsters)
+                if (!monster.Locked) ShopMgr.UnlockMonster(monster.Id);
+        mProfiles.Monsters = monsters;
+        TrackingSongBuy();
+        mIsLoaded = true;
+    }
+
+    /// <summary>A profile that cannot be parsed is kept aside (once) instead of being overwritten by the next save.</summary>
+    private static void KeepUnreadableProfile(string text, string? error)
+    {
+        Development.Log("ProfileMgr: stored profile could not be read (" + error + "); starting a fresh one", LogType.Error);
+        if (PlayerPrefs.HasKey(KEY_PROFILES_BACKUP)) return;
+        PlayerPrefs.SetString(KEY_PROFILES_BACKUP, text);
+    }
+
+    public void Save()
+    {
+        if (!mIsLoaded) return;
+        var json = GameJson.Serialize(mProfiles);
+        PlayerPrefs.InTransaction(() => PlayerPrefs.SetString(KEY_PROFILES, json));
+    }
+
+    public static SongInfo? GetSongById(List<SongInfo> songs, string id)
+    {
+        foreach (var song in songs)
+            if (song.Id == id) return song;
+        return null;
+    }
+
+    private List<SongInfo> Songs => mProfiles.Songs ??= new List<SongInfo>();
+
+    public void AddSong(SongInfo songInfo) => Songs.Insert(0, songInfo);
+
+    public void DeleteSong(SongInfo songInfo) => Songs.Remove(songInfo);
+
+    public List<SongInfo> GetMySongs()
+    {
+        var mine = new List<SongInfo>();
+        foreach (var song in Songs)
+            if (SongCategory.IsMySong(song)) mine.Add(song);
+        return mine;
+    }
+
+    public void UnlockSong(SongInfo songInfo)
+    {
+        if (Songs.Contains(songInfo)) songInfo.Locked = false;
+    }
+
+    public bool IsSongLocked(int index) => Songs[index].Locked;
+
+    /// <summary>Keeps the best stars and percentage of any run; answers whether either rose.</summary>
+    public bool UpdateSongProcess(SongInfo songInfo, int star, int percent)
+    {
+        if (!Songs.Contains(songInfo)) return false;
+        bool changed = false;
+        if (songInfo.Star < star) { songInfo.Star = star; changed = true; }
+        if (songInfo.Percent < percent) { songInfo.Percent = percent; changed = true; }
+        if (!songInfo.Completed) songInfo.Completed = percent == 100;
+        return changed;
+    }
+
+    public void UpdateSongTag(SongInfo songInfo)
+    {
+        foreach (var song in Songs)
+        {
+            if (song.Id != songInfo.Id) continue;
+            if (song.Tag.Trim() != "hidden") song.Tag = "hidden";
+            return;
+        }
+    }
+
+    public void UpdateSongComplete(SongInfo songInfo)
+    {
+        foreach (var song in Songs)
+            if (song.Id == songInfo.Id) { song.Completed = true; return; }
+    }
+
+    public void UnlockMonster(ShopMonsterInfo monsterInfo)
+    {
+        if (mProfiles.Monsters == null) return;
+        foreach (var monster in mProfiles.Monsters)
+            if (monster.Id == monsterInfo.Id) { monster.Locked = false; return; }
+    }
+
+    /// <summary>Resets the "song_buy" counter to the number of songs the player has unlocked.</summary>
+    public void TrackingSongBuy()
+    {
+        int unlocked = 0;
+        foreach (var song in Songs)
+            if (!song.Locked) unlocked++;
+        PlayerPrefs.SetInt("song_buy", unlocked);
+    }
+
+    protected internal override void OnApplicationPause(bool paused)
+    {
+        if (paused) Save();
+    }
+
+    protected internal override void OnApplicationQuit() => Save();
+}

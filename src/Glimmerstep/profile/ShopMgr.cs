@@ -1,0 +1,49 @@
+using Defines;
+using Glimmerstep.Engine;
+
+namespace Glimmerstep;
+
+/// <summary>The playable monsters and their lock states; buying unlocks one locked monster at random.</summary>
+public sealed class ShopMgr : Singleton<ShopMgr>
+{
+    private List<ShopMonsterInfo> mMonsters = new();
+    private readonly Random mRandom = new();
+
+    public ProfileMgr ProfileMgr { get; set; } = null!;
+
+    public List<ShopMonsterInfo> LoadMonsters()
+    {
+        var text = TextResources.Load("Shop");
+        var document = text == null ? null : GameJson.TryDeserialize<ShopData>(text, out _);
+        if (document == null) Development.Log("ShopMgr: the Shop resource is missing or unreadable", LogType.Error);
+        mMonsters = document?.Monsters ?? new List<ShopMonsterInfo>();
+        return mMonsters;
+    }
+
+    public List<ShopMonsterInfo> GetMonsters() => mMonsters;
+
+    public int GetMonsterIndexById(string id)
+    {
+        for (int i = 0; i < mMonsters.Count; i++)
+            if (mMonsters[i].Id == id) return i;
+        return 0;
+    }
+
+    public void UnlockMonster(string id)
+    {
+        foreach (var monster in mMonsters)
+            if (monster.Id == id) { monster.Locked = false; return; }
+    }
+
+    public ShopMonsterInfo? BuyMonster()
+    {
+        var locked = new List<ShopMonsterInfo>();
+        foreach (var monster in mMonsters)
+            if (monster.Locked) locked.Add(monster);
+        if (locked.Count == 0) return null;
+        var chosen = locked[mRandom.Next(locked.Count)];
+        ProfileMgr.UnlockMonster(chosen);
+        UnlockMonster(chosen.Id);
+        return chosen;
+    }
+}

@@ -1,0 +1,27 @@
+namespace Glimmerstep;
+
+/// <summary>
+/// The start-up settings record, read from the "BuildSetting" text resource. Vendor keys are secrets:
+/// they are passed to the services and never written to a log.
+/// </summary>
+public sealed class InitialSettingData
+{
+    public string ironsrc_android_key = "";
+    public string ironsrc_ios_key = "";
+    public bool is_banner_active = true;
+    public bool is_intertitial_reward_active = true;
+    public string appsflyer_dev_key = "";
+    public string appsflyer_ios_itune_app_id = "";
+    public bool enable_appsflyer = true;
+    public bool enable_log_analytics = true;
+    public string ios_team_developer_id = "";
+
+    /// <summary>Remote configuration source (a JSON object of key → text); empty serves the built-in defaults.</summary>
+    public string remote_config_url = "";
+    /// <summary>Shown by the privacy button.</summary>
+    public string privacy_policy_url = "https://glimmerstep.example.org/privacy";
+    /// <summary>The store page sent in the share text.</summary>
+    public string store_link = "https://glimmerstep.example.org/download";
+    /// <summary>Overrides the pass phrase of chart files when not empty.</summary>
+    public string content_pass_phrase = "";
+}

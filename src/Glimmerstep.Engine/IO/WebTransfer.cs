@@ -13,6 +13,15 @@ internal sealed record WebOutcome(
     public static WebOutcome Failed(WebRequestResult result, string error, int code = 0) => new(result, code, error, null, NoHeaders);
 }
 
+/// <summary>The status and headers of an answer, kept so a body that fails later still reports them.</summary>
+internal sealed class AnswerHead
+{
+    public int Code;
+    public IReadOnlyDictionary<string, string> Headers = WebOutcome.NoHeaders;
+
+    public WebOutcome Fail(WebRequestResult result, string error) => new(result, Code, error, null, Headers);
+}
+
 /// <summary>
 /// Moves the bytes of one request on a background task: HTTP(S) through one shared client, file:/// from
 /// disk. Every failure, including cancellation and time-outs, comes back as a <see cref="WebOutcome"/>.
@@ -36,27 +45,28 @@ internal static class WebTransfer
         var watch = new StallWatch(stall, spec.StallTimeoutSeconds);
         if (spec.TimeoutSeconds > 0) total.CancelAfter(TimeSpan.FromSeconds(spec.TimeoutSeconds));
         watch.Arm();
+        var head = new AnswerHead();
         try
         {
-            if (FileUrl.IsFileUrl(spec.Url)) return await ReadLocalAsync(spec, progress, watch, linked.Token).ConfigureAwait(false);
+            if (FileUrl.IsFileUrl(spec.Url)) return await ReadLocalAsync(spec, head, progress, watch, linked.Token).ConfigureAwait(false);
             if (!Uri.TryCreate(spec.Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
                 return WebOutcome.Failed(WebRequestResult.ConnectionError, $"Unsupported URL: {spec.Url}");
-            return await FetchAsync(uri, spec, progress, watch, linked.Token).ConfigureAwait(false);
+            return await FetchAsync(uri, spec, head, progress, watch, linked.Token).ConfigureAwait(false);
         }
         catch (Exception e)
         {
             // A cancelled socket read may surface as an I/O error, so the cause is read from the tokens first.
-            if (abort.IsCancellationRequested) return WebOutcome.Failed(WebRequestResult.Aborted, "Request aborted");
+            if (abort.IsCancellationRequested) return head.Fail(WebRequestResult.Aborted, "Request aborted");
             if (total.IsCancellationRequested)
-                return WebOutcome.Failed(WebRequestResult.Timeout, $"Request timed out after {spec.TimeoutSeconds:0.###} s");
+                return head.Fail(WebRequestResult.Timeout, $"Request timed out after {spec.TimeoutSeconds:0.###} s");
             if (stall.IsCancellationRequested)
-                return WebOutcome.Failed(WebRequestResult.Timeout, $"No data received for {spec.StallTimeoutSeconds:0.###} s");
-            if (e is LocalWriteException w) return WebOutcome.Failed(WebRequestResult.DataError, w.Message);
-            return WebOutcome.Failed(WebRequestResult.ConnectionError, e.InnerException is { } inner ? $"{e.Message} ({inner.Message})" : e.Message);
+                return head.Fail(WebRequestResult.Timeout, $"No data received for {spec.StallTimeoutSeconds:0.###} s");
+            if (e is LocalWriteException w) return head.Fail(WebRequestResult.DataError, w.Message);
+            return head.Fail(WebRequestResult.ConnectionError, e.InnerException is { } inner ? $"{e.Message} ({inner.Message})" : e.Message);
         }
     }
 
-    private static async Task<WebOutcome> FetchAsync(Uri uri, TransferSpec spec, TransferProgress progress, StallWatch watch, CancellationToken token)
+    private static async Task<WebOutcome> FetchAsync(Uri uri, TransferSpec spec, AnswerHead head, TransferProgress progress, StallWatch watch, CancellationToken token)
     {
         var method = spec.Method == WebMethod.Head ? HttpMethod.Head : HttpMethod.Get;
         using var request = new HttpRequestMessage(method, uri);
@@ -64,6 +74,7 @@ internal static class WebTransfer
         watch.Arm();
         var headers = CollectHeaders(response);
         int code = (int)response.StatusCode;
+        (head.Code, head.Headers) = (code, headers);
         long expected = response.Content.Headers.ContentLength ?? -1;
         if (!response.IsSuccessStatusCode)
         {
@@ -87,7 +98,7 @@ internal static class WebTransfer
         return new WebOutcome(WebRequestResult.Success, code, null, bytes, headers);
     }
 
-    private static async Task<WebOutcome> ReadLocalAsync(TransferSpec spec, TransferProgress progress, StallWatch watch, CancellationToken token)
+    private static async Task<WebOutcome> ReadLocalAsync(TransferSpec spec, AnswerHead head, TransferProgress progress, StallWatch watch, CancellationToken token)
     {
         var path = FileUrl.ToLocalPath(spec.Url);
         if (path is null || !File.Exists(path))
@@ -108,6 +119,7 @@ internal static class WebTransfer
             {
                 ["Content-Length"] = length.ToString(System.Globalization.CultureInfo.InvariantCulture),
             };
+            (head.Code, head.Headers) = (200, headers);
             if (spec.Method == WebMethod.Head) return new WebOutcome(WebRequestResult.Success, 200, null, null, headers);
             var bytes = await ReadBodyAsync(file, length, spec.DownloadPath, progress, watch, token).ConfigureAwait(false);
             return new WebOutcome(WebRequestResult.Success, 200, null, bytes, headers);

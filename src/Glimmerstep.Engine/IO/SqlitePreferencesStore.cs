@@ -45,22 +45,27 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
         }
         catch (SqliteException e) when (IsUnreadableDatabase(e))
         {
-            var aside = MoveAside(path);
-            Debug.LogWarning($"Preferences file {path} is not a readable database ({e.Message}); moved to {aside} and starting fresh.");
-            try
-            {
-                return OpenChecked(path);
-            }
-            catch (SqliteException again)
-            {
-                throw Unusable(path, again);
-            }
+            return ReplaceUnreadable(path, e);
         }
         catch (SqliteException e)
         {
             throw Unusable(path, e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw Unusable(path, e);
+        }
+    }
+
+    private static SqlitePreferencesStore ReplaceUnreadable(string path, SqliteException reason)
+    {
+        try
+        {
+            var aside = MoveAside(path);
+            Debug.LogWarning($"Preferences file {path} is not a readable database ({reason.Message}); moved to {aside} and starting fresh.");
+            return OpenChecked(path);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             throw Unusable(path, e);
         }

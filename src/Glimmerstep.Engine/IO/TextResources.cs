@@ -19,7 +19,7 @@ public static class TextResources
             {
                 return File.ReadAllText(path);
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Debug.LogWarning($"Text resource {name} could not be read: {e.Message}");
                 return null;

@@ -98,9 +98,9 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         ThrowIfSent();
         mSent = true;
         WebRequestPump.For(EngineRuntime.Current).Add(this);
-        var spec = new TransferSpec(Url, Method, mDownloadPath, mTimeout, mStallTimeout);
+        var plan = new TransferPlan(Url, Method, mDownloadPath, mTimeout, mStallTimeout);
         var token = mAbort.Token;
-        _ = Task.Run(async () => mOutcome = await WebTransfer.RunAsync(spec, mTransfer, token).ConfigureAwait(false));
+        _ = Task.Run(async () => mOutcome = await WebTransfer.RunAsync(plan, mTransfer, token).ConfigureAwait(false));
         return this;
     }
 

@@ -2,7 +2,7 @@ using System.Buffers;
 
 namespace Glimmerstep.Engine;
 
-internal sealed record TransferSpec(string Url, WebMethod Method, string? DownloadPath, float TimeoutSeconds, float StallTimeoutSeconds);
+internal sealed record TransferPlan(string Url, WebMethod Method, string? DownloadPath, float TimeoutSeconds, float StallTimeoutSeconds);
 
 /// <summary>The finished state of a transfer, handed to the main thread in one piece.</summary>
 internal sealed record WebOutcome(
@@ -37,38 +37,38 @@ internal static class WebTransfer
         DefaultRequestHeaders = { { "User-Agent", "Glimmerstep" } },
     };
 
-    public static async Task<WebOutcome> RunAsync(TransferSpec spec, TransferProgress progress, CancellationToken abort)
+    public static async Task<WebOutcome> RunAsync(TransferPlan plan, TransferProgress progress, CancellationToken abort)
     {
         using var total = new CancellationTokenSource();
         using var stall = new CancellationTokenSource();
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(abort, total.Token, stall.Token);
-        var watch = new StallWatch(stall, spec.StallTimeoutSeconds);
-        if (spec.TimeoutSeconds > 0) total.CancelAfter(TimeSpan.FromSeconds(spec.TimeoutSeconds));
+        var watch = new StallWatch(stall, plan.StallTimeoutSeconds);
+        if (plan.TimeoutSeconds > 0) total.CancelAfter(TimeSpan.FromSeconds(plan.TimeoutSeconds));
         watch.Arm();
         var head = new AnswerHead();
         try
         {
-            if (FileUrl.IsFileUrl(spec.Url)) return await ReadLocalAsync(spec, head, progress, watch, linked.Token).ConfigureAwait(false);
-            if (!Uri.TryCreate(spec.Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-                return WebOutcome.Failed(WebRequestResult.ConnectionError, $"Unsupported URL: {spec.Url}");
-            return await FetchAsync(uri, spec, head, progress, watch, linked.Token).ConfigureAwait(false);
+            if (FileUrl.IsFileUrl(plan.Url)) return await ReadLocalAsync(plan, head, progress, watch, linked.Token).ConfigureAwait(false);
+            if (!Uri.TryCreate(plan.Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                return WebOutcome.Failed(WebRequestResult.ConnectionError, $"Unsupported URL: {plan.Url}");
+            return await FetchAsync(uri, plan, head, progress, watch, linked.Token).ConfigureAwait(false);
         }
         catch (Exception e)
         {
             // A cancelled socket read may surface as an I/O error, so the cause is read from the tokens first.
             if (abort.IsCancellationRequested) return head.Fail(WebRequestResult.Aborted, "Request aborted");
             if (total.IsCancellationRequested)
-                return head.Fail(WebRequestResult.Timeout, $"Request timed out after {spec.TimeoutSeconds:0.###} s");
+                return head.Fail(WebRequestResult.Timeout, $"Request timed out after {plan.TimeoutSeconds:0.###} s");
             if (stall.IsCancellationRequested)
-                return head.Fail(WebRequestResult.Timeout, $"No data received for {spec.StallTimeoutSeconds:0.###} s");
+                return head.Fail(WebRequestResult.Timeout, $"No data received for {plan.StallTimeoutSeconds:0.###} s");
             if (e is LocalWriteException w) return head.Fail(WebRequestResult.DataError, w.Message);
             return head.Fail(WebRequestResult.ConnectionError, e.InnerException is { } inner ? $"{e.Message} ({inner.Message})" : e.Message);
         }
     }
 
-    private static async Task<WebOutcome> FetchAsync(Uri uri, TransferSpec spec, AnswerHead head, TransferProgress progress, StallWatch watch, CancellationToken token)
+    private static async Task<WebOutcome> FetchAsync(Uri uri, TransferPlan plan, AnswerHead head, TransferProgress progress, StallWatch watch, CancellationToken token)
     {
-        var method = spec.Method == WebMethod.Head ? HttpMethod.Head : HttpMethod.Get;
+        var method = plan.Method == WebMethod.Head ? HttpMethod.Head : HttpMethod.Get;
         using var request = new HttpRequestMessage(method, uri);
         using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         watch.Arm();
@@ -80,7 +80,7 @@ internal static class WebTransfer
         {
             // The error body is kept for diagnosis, but a body that fails to arrive does not change the verdict.
             byte[]? errorBody = null;
-            if (spec.Method == WebMethod.Get)
+            if (plan.Method == WebMethod.Get)
             {
                 try
                 {
@@ -92,17 +92,17 @@ internal static class WebTransfer
             var error = $"HTTP/{response.Version} {code} {response.ReasonPhrase}".TrimEnd();
             return new WebOutcome(WebRequestResult.ProtocolError, code, error, errorBody, headers);
         }
-        if (spec.Method == WebMethod.Head) return new WebOutcome(WebRequestResult.Success, code, null, null, headers);
+        if (plan.Method == WebMethod.Head) return new WebOutcome(WebRequestResult.Success, code, null, null, headers);
         await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        var bytes = await ReadBodyAsync(body, expected, spec.DownloadPath, progress, watch, token).ConfigureAwait(false);
+        var bytes = await ReadBodyAsync(body, expected, plan.DownloadPath, progress, watch, token).ConfigureAwait(false);
         return new WebOutcome(WebRequestResult.Success, code, null, bytes, headers);
     }
 
-    private static async Task<WebOutcome> ReadLocalAsync(TransferSpec spec, AnswerHead head, TransferProgress progress, StallWatch watch, CancellationToken token)
+    private static async Task<WebOutcome> ReadLocalAsync(TransferPlan plan, AnswerHead head, TransferProgress progress, StallWatch watch, CancellationToken token)
     {
-        var path = FileUrl.ToLocalPath(spec.Url);
+        var path = FileUrl.ToLocalPath(plan.Url);
         if (path is null || !File.Exists(path))
-            return WebOutcome.Failed(WebRequestResult.ProtocolError, $"404 Not Found: {path ?? spec.Url}", 404);
+            return WebOutcome.Failed(WebRequestResult.ProtocolError, $"404 Not Found: {path ?? plan.Url}", 404);
         FileStream file;
         try
         {
@@ -120,8 +120,8 @@ internal static class WebTransfer
                 ["Content-Length"] = length.ToString(System.Globalization.CultureInfo.InvariantCulture),
             };
             (head.Code, head.Headers) = (200, headers);
-            if (spec.Method == WebMethod.Head) return new WebOutcome(WebRequestResult.Success, 200, null, null, headers);
-            var bytes = await ReadBodyAsync(file, length, spec.DownloadPath, progress, watch, token).ConfigureAwait(false);
+            if (plan.Method == WebMethod.Head) return new WebOutcome(WebRequestResult.Success, 200, null, null, headers);
+            var bytes = await ReadBodyAsync(file, length, plan.DownloadPath, progress, watch, token).ConfigureAwait(false);
             return new WebOutcome(WebRequestResult.Success, 200, null, bytes, headers);
         }
     }

@@ -93,11 +93,23 @@ public sealed class SqlitePreferencesStoreTests : IDisposable
         Assert.All(Enumerable.Range(0, 800), n => Assert.True(store.HasKey($"t{n / 100}-{n % 100}")));
     }
 
-    [Fact]
-    public void ACorruptFileIsMovedAsideAndAFreshStoreStarts()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACorruptFileIsMovedAsideAndAFreshStoreStarts(bool truncatedDatabase)
     {
         var path = mDir.File(SqlitePreferencesStore.FileName);
-        var garbage = Enumerable.Range(0, 8192).Select(i => (byte)(i * 31 + 7)).ToArray();
+        byte[] garbage;
+        if (truncatedDatabase)
+        {
+            using (var full = Open())
+                full.InTransaction(() => { for (int i = 0; i < 3000; i++) full.Set("key" + i, new string('v', 100)); });
+            garbage = File.ReadAllBytes(path)[..(int)(new FileInfo(path).Length / 2)];
+        }
+        else
+        {
+            garbage = Enumerable.Range(0, 8192).Select(i => (byte)(i * 31 + 7)).ToArray();
+        }
         File.WriteAllBytes(path, garbage);
         var warnings = new List<string>();
         void Listen(string message, string _, LogType type) { if (type == LogType.Warning) lock (warnings) warnings.Add(message); }

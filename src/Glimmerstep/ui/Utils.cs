@@ -6,7 +6,7 @@ namespace Glimmerstep;
 public static class Utils
 {
     /// <summary>The translation of <paramref name="term"/> in the current language, or null when it has none.</summary>
-    public static string? GetText(string term) => Localization.TryGetTranslation(term);
+    public static string? GetText(string term) => Localization.TryGetTranslation(term, out var text) ? text : null;
 
     public static string LanguageId2Name(string id) => id switch
     {

@@ -3,6 +3,7 @@ using Glimmerstep.Tests.Support;
 
 namespace Glimmerstep.Tests.Audio;
 
+[Collection(EngineCollection.Name)] // its log listener must not meet an engine start that clears listeners
 public sealed class AudioClipTests
 {
     private const double OneMillisecond = 0.001;

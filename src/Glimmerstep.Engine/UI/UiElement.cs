@@ -16,6 +16,7 @@ public class UiElement
     private Vector2 mSize;
     private Vector2 mOrigin;
     private Vector2 mWorldScale = Vector2.One;
+    private RectF mHitRect;
 
     public UiElement(string name = "")
     {
@@ -62,7 +63,10 @@ public class UiElement
     public Vector2 LayoutSize { get; private set; }
 
     /// <summary>The box after the last layout, in window pixels.</summary>
-    public RectF WindowRect => new(mOrigin.X, mOrigin.Y, LayoutSize.X * mWorldScale.X, LayoutSize.Y * mWorldScale.Y);
+    public RectF WindowRect => BoxAt(mOrigin, mWorldScale);
+
+    /// <summary>The box the pointer hits: the window box without feedback scale, so a pressed button does not shrink away from the finger.</summary>
+    public RectF HitRect => mHitRect;
 
     /// <summary>Window pixels per local unit along each axis.</summary>
     public Vector2 WindowScale => mWorldScale;
@@ -173,6 +177,7 @@ public class UiElement
         var scale = Scale;
         var pivotPoint = new Vector2(x, y) + Offset + Pivot * size;
         var topLeft = pivotPoint - scale * Pivot * size;
+        mHitRect = BoxAt(parentOrigin + parentScale * topLeft, parentScale * scale);
         if (FeedbackScale != 1f)
         {
             // Feedback shrinks about the centre whatever the pivot, so a pressed button stays in place.
@@ -185,6 +190,8 @@ public class UiElement
 
         for (int i = 0; i < mChildren.Count; i++) mChildren[i].Layout(mOrigin, mWorldScale, size);
     }
+
+    private RectF BoxAt(Vector2 origin, Vector2 scale) => new(origin.X, origin.Y, LayoutSize.X * scale.X, LayoutSize.Y * scale.Y);
 
     internal void Tick(float dt)
     {
@@ -215,7 +222,7 @@ public class UiElement
     internal UiElement? HitTest(Vector2 window)
     {
         if (!Visible) return null;
-        bool inside = WindowRect.Contains(window);
+        bool inside = mHitRect.Contains(window);
         if (ClipsChildren && !inside) return null;
         for (int i = mChildren.Count - 1; i >= 0; i--)
         {

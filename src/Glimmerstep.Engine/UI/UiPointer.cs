@@ -68,7 +68,7 @@ internal sealed class UiPointer
         }
         else if (mPressed != null)
         {
-            mPressed.IsPressed = mPressed.WindowRect.Contains(p);
+            mPressed.IsPressed = mPressed.HitRect.Contains(p);
         }
         mLast = p;
     }

@@ -28,6 +28,7 @@ public sealed class UiSystem : IFramePass
         Events = new UiEventBus();
         Screens = new UiScreens(Canvas);
         Navigation = new UiNavigation(Screens, Events);
+        if (EngineRuntime.HasCurrent) LayOut();
         sCurrent = this;
     }
 

@@ -11,32 +11,38 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 {
     private static T? sInstance;
 
-    static Singleton() => ProcessState.Register("Singleton:" + typeof(T).FullName, () => sInstance = null);
+    static Singleton() => ProcessState.Register("Glimmerstep.Singleton<" + typeof(T).FullName + ">", () => sInstance = null);
 
     public static T Instance
     {
         get
         {
-            if (sInstance != null && !sInstance.IsDestroyed) return sInstance;
+            if (sInstance) return sInstance!;
             sInstance = GameObject.FindObjectOfType<T>() ?? new GameObject(typeof(T).Name).AddComponent<T>();
             return sInstance;
         }
     }
 
-    public static bool HasInstance => sInstance != null && !sInstance.IsDestroyed;
+    public static bool HasInstance => sInstance;
 
-    protected override void Awake()
+    protected sealed override void Awake()
     {
-        if (sInstance != null && !sInstance.IsDestroyed && sInstance != this)
+        if (sInstance && !ReferenceEquals(sInstance, this))
         {
+            Enabled = false; // destruction waits for the end of the frame; stay out of this frame's updates
             Destroy(GameObject);
             return;
         }
         sInstance = (T)this;
-        SceneObject.DontDestroyOnLoad(GameObject);
+        DontDestroyOnLoad(GameObject);
         OnSingletonAwake();
     }
 
-    /// <summary>Awake of the surviving instance.</summary>
+    /// <summary>Awake of the instance that is kept.</summary>
     protected virtual void OnSingletonAwake() { }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(sInstance, this)) sInstance = null;
+    }
 }

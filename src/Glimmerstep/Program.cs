@@ -1,10 +1,82 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
+using Glimmerstep.Engine;
+using Glimmerstep.Engine.Hosting;
+
 namespace Glimmerstep;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Glimmerstep");
+        var options = LaunchOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine("glimmerstep: " + error);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+
+        string dataDir;
+        try
+        {
+            dataDir = DataDirectory.ResolveAndCreate(args, Environment.GetEnvironmentVariable);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("glimmerstep: cannot use the data directory: " + e.Message);
+            return 1;
+        }
+
+        using var log = GameLog.Open(dataDir);
+        var engineOptions = new EngineOptions(AppPaths.DefaultAssetsRoot, dataDir);
+        Debug.Log("Glimmerstep starting; data in " + dataDir);
+        return options.Headless ? RunHeadless(engineOptions, options) : RunWindowed(engineOptions, options);
+    }
+
+    private static int RunWindowed(EngineOptions engineOptions, LaunchOptions options)
+    {
+        var audio = AudioBackends.CreateDesktop();
+        var window = new DesktopHostOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen };
+        if (!DesktopHost.TryCreate(engineOptions, audio, window, out var host, out var error))
+        {
+            audio.Dispose();
+            Console.Error.WriteLine("glimmerstep: " + error);
+            return 1;
+        }
+        using (host)
+        {
+            host!.Run(loop => GameApp.Start(loop, options.Language));
+        }
+        return 0;
+    }
+
+    /// <summary>Runs the game in real time with no window or sound until it quits or Ctrl+C.</summary>
+    private static int RunHeadless(EngineOptions engineOptions, LaunchOptions options)
+    {
+        using var host = new HeadlessHost(engineOptions, options.Width, options.Height);
+        GameApp.Start(host.Engine, options.Language);
+        bool cancelled = false;
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            cancelled = true;
+        };
+        var clock = Stopwatch.StartNew();
+        var frame = TimeSpan.FromSeconds(host.DefaultDt);
+        var last = clock.Elapsed;
+        while (!cancelled && !host.Engine.Runtime.QuitRequested)
+        {
+            var now = clock.Elapsed;
+            host.Step((float)(now - last).TotalSeconds);
+            last = now;
+            var wait = frame - (clock.Elapsed - now);
+            if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+        }
         return 0;
     }
 }

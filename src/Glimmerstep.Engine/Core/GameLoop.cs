@@ -109,6 +109,8 @@ public sealed class GameLoop : IDisposable
         EngineRuntime.Install(mRuntime);
         mRuntime.Scenes.DestroyAll();
         mRuntime.Audio.Dispose();
+        // The runtime owns its store: closing it here lets the next run reopen the same file.
+        (mRuntime.Preferences as IDisposable)?.Dispose();
         EngineRuntime.Install(null);
     }
 }

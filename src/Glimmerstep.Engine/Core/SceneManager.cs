@@ -176,7 +176,8 @@ public sealed class SceneLoad : AsyncOperation
     public string SceneName { get; }
     public bool AllowSceneActivation { get; set; } = true;
     public override bool IsDone => mDone;
-    public override float Progress => mDone ? 1f : Math.Min(0.9f, 0.9f * mFrames / PreparationFrames);
+    // Exactly 0.9 once prepared: callers wait for "progress >= 0.9", which a rounded 0.8999999 would never meet.
+    public override float Progress => mDone ? 1f : mFrames >= PreparationFrames ? 0.9f : 0.9f * mFrames / PreparationFrames;
     public event Action<SceneLoad>? Completed;
 
     internal bool Step()

@@ -23,8 +23,9 @@ public sealed class SongMgr : Singleton<SongMgr>
 
     private static List<SongInfo> ParseList(string data)
     {
-        var document = GameJson.Deserialize<SongData>(data);
-        return document?.List ?? new List<SongInfo>();
+        return GameJson.TryFromJson<SongData>(data, out var document) && document.List != null
+            ? document.List
+            : new List<SongInfo>();
     }
 
     public List<SongInfo> GetSongs() => SongList;

@@ -1,5 +1,6 @@
 using Defines;
 using Glimmerstep.Engine;
+using Glimmerstep.Services.Vendors;
 using Kestrune.Utils;
 
 namespace Glimmerstep;
@@ -24,6 +25,11 @@ public sealed class Init : Behaviour
         WAITING = 3,
     }
 
+    /// <summary>A language chosen on the command line for this run; it wins over the profile's setting.</summary>
+    public static string? LanguageOverride { get; set; }
+
+    static Init() => ProcessState.Register("Glimmerstep.Init.LanguageOverride", () => LanguageOverride = null);
+
     private readonly Timer mTimerWaiting = new();
     private readonly Timer mTimerFirebase = new();
     private STATE mState;
@@ -43,7 +49,7 @@ public sealed class Init : Behaviour
         FirebaseManager.onRemoteConfigFetchComplete += OnRemoteConfigFetchComplete;
         FirebaseManager.onCheckFirebaseDependencyFinish += CheckFirebaseDependencyFinish;
         ProfileMgr.InitSettings();
-        Localization.CurrentLanguage = Utils.LanguageId2Name(ProfileMgr.Language);
+        Localization.CurrentLanguage = LanguageOverride ?? Utils.LanguageId2Name(ProfileMgr.Language);
         var camera = Camera.Main;
         if (camera != null) camera.Enabled = false;
     }
@@ -56,8 +62,11 @@ public sealed class Init : Behaviour
 
     protected override void Start()
     {
+        // The services start with the splash and may have reported before this scene existed.
+        if (FirebaseManager.IsDependencyCheckFinished) CheckFirebaseDependencyFinish(true);
+        if (FirebaseManager.StartupFetchResult is { } fetched) OnRemoteConfigFetchComplete(fetched);
         mState = STATE.INIT_UI;
-        TrackingMgr.TrackFunnel(AnalyticsEventConst.FN_LOADING_START);
+        TrackingMgr.FNTracking(TrackingMgr.FN_LOADING_START);
     }
 
     private void CheckFirebaseDependencyFinish(bool ok)
@@ -70,14 +79,14 @@ public sealed class Init : Behaviour
     private void SetDefaultValueForRemoteConfig()
     {
         Debug.LogWarning("Init->SetDefaultValueForRemoteConfig");
-        FirebaseManager.Instance.SetRemoteConfigDefaults(new Dictionary<string, object>
+        VendorServices.RemoteConfig.SetDefaults(new Dictionary<string, string>
         {
             [KeyGameConfig] = DefaultGameConfig(),
             [KeySongs] = DefaultSongs(),
         });
     }
 
-    private static string DefaultGameConfig() => GameJson.Serialize(Config.Firebase);
+    private static string DefaultGameConfig() => GameJson.ToJson(Config.Firebase);
 
     private static string DefaultSongs() => TextResources.Load(KeySongs) ?? "{\"List\":[]}";
 
@@ -92,18 +101,18 @@ public sealed class Init : Behaviour
     /// <summary>Installs tuning and catalogue; a value that does not parse falls back to the built-in default.</summary>
     private void InstallRemoteValues(string gameConfig, string songs)
     {
-        var tuning = GameJson.TryDeserialize<FirebaseConfig>(gameConfig, out var error);
-        if (tuning == null)
+        if (!GameJson.TryFromJson<FirebaseConfig>(gameConfig, out var tuning))
         {
-            Debug.LogError("Init: remote GameConfig does not parse (" + error + "); using the defaults");
+            Debug.LogError("Init: the GameConfig value does not parse; using the built-in tuning");
             gameConfig = DefaultGameConfig();
+            tuning = GameJson.FromJson<FirebaseConfig>(gameConfig)!;
         }
-        Config.Firebase = GameJson.Deserialize<FirebaseConfig>(gameConfig) ?? new FirebaseConfig();
-        Config.FirebaseDefault = GameJson.Deserialize<FirebaseConfig>(gameConfig) ?? new FirebaseConfig();
+        Config.Firebase = tuning;
+        Config.FirebaseDefault = GameJson.FromJson<FirebaseConfig>(gameConfig)!;
 
-        if (GameJson.TryDeserialize<SongData>(songs, out error)?.List == null)
+        if (!GameJson.TryFromJson<SongData>(songs, out var catalogue) || catalogue.List == null)
         {
-            Debug.LogError("Init: remote Songs does not parse (" + error + "); using the bundled catalogue");
+            Debug.LogError("Init: the Songs value does not parse; using the bundled catalogue");
             songs = DefaultSongs();
         }
         SongMgr.LoadSong(songs);
@@ -111,7 +120,7 @@ public sealed class Init : Behaviour
         mIsRemoteConfigFetchCompleted = true;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = Time.DeltaTime;
         mTimerWaiting.Update(dt);
@@ -133,7 +142,7 @@ public sealed class Init : Behaviour
                 if (mTimerWaiting.IsDone())
                 {
                     mState = STATE.NONE;
-                    TrackingMgr.TrackFunnel(AnalyticsEventConst.FN_LOADING_END);
+                    TrackingMgr.FNTracking(TrackingMgr.FN_LOADING_END);
                     GameEventMgr.SendEvent("init_completed");
                 }
                 break;

@@ -36,9 +36,8 @@ public sealed class ProfileMgr : Singleton<ProfileMgr>
     {
         var text = PlayerPrefs.GetString(KEY_SETTINGS, "");
         if (text == "") return;
-        var parsed = GameJson.TryDeserialize<ProfileSetting>(text, out var error);
-        if (parsed != null) mSettings = parsed;
-        else Development.Log("ProfileMgr: unreadable settings kept at defaults: " + error, LogType.Warning);
+        if (GameJson.TryFromJson<ProfileSetting>(text, out var parsed)) mSettings = parsed;
+        else Development.Log("ProfileMgr: unreadable settings kept at defaults", LogType.Warning);
     }
 
     public void Init()
@@ -56,10 +55,9 @@ public sealed class ProfileMgr : Singleton<ProfileMgr>
     public void Load()
     {
         var text = PlayerPrefs.GetString(KEY_PROFILES, "");
-        var stored = GameJson.TryDeserialize<Profiles>(text, out var error);
-        if (stored == null)
+        if (!GameJson.TryFromJson<Profiles>(text, out var stored))
         {
-            KeepUnreadableProfile(text, error);
+            KeepUnreadableProfile(text);
             stored = new Profiles();
         }
         mProfiles = stored;
@@ -89,9 +87,9 @@ public sealed class ProfileMgr : Singleton<ProfileMgr>
     }
 
     /// <summary>A profile that cannot be parsed is kept aside (once) instead of being overwritten by the next save.</summary>
-    private static void KeepUnreadableProfile(string text, string? error)
+    private static void KeepUnreadableProfile(string text)
     {
-        Development.Log("ProfileMgr: stored profile could not be read (" + error + "); starting a fresh one", LogType.Error);
+        Development.Log("ProfileMgr: stored profile could not be read; it is kept under \"" + KEY_PROFILES_BACKUP + "\" and a fresh one starts", LogType.Error);
         if (PlayerPrefs.HasKey(KEY_PROFILES_BACKUP)) return;
         PlayerPrefs.SetString(KEY_PROFILES_BACKUP, text);
     }
@@ -99,7 +97,7 @@ public sealed class ProfileMgr : Singleton<ProfileMgr>
     public void Save()
     {
         if (!mIsLoaded) return;
-        var json = GameJson.Serialize(mProfiles);
+        var json = GameJson.ToJson(mProfiles);
         PlayerPrefs.InTransaction(() => PlayerPrefs.SetString(KEY_PROFILES, json));
     }
 
@@ -174,10 +172,10 @@ public sealed class ProfileMgr : Singleton<ProfileMgr>
         PlayerPrefs.SetInt("song_buy", unlocked);
     }
 
-    protected internal override void OnApplicationPause(bool paused)
+    protected override void OnApplicationPause(bool paused)
     {
         if (paused) Save();
     }
 
-    protected internal override void OnApplicationQuit() => Save();
+    protected override void OnApplicationQuit() => Save();
 }

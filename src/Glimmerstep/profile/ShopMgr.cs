@@ -14,7 +14,7 @@ public sealed class ShopMgr : Singleton<ShopMgr>
     public List<ShopMonsterInfo> LoadMonsters()
     {
         var text = TextResources.Load("Shop");
-        var document = text == null ? null : GameJson.TryDeserialize<ShopData>(text, out _);
+        GameJson.TryFromJson<ShopData>(text, out var document);
         if (document == null) Development.Log("ShopMgr: the Shop resource is missing or unreadable", LogType.Error);
         mMonsters = document?.Monsters ?? new List<ShopMonsterInfo>();
         return mMonsters;

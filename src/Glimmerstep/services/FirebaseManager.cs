@@ -30,7 +30,15 @@ public sealed class FirebaseManager : SingletonMono<FirebaseManager>
     {
         onCheckFirebaseDependencyFinish = null;
         onRemoteConfigFetchComplete = null;
+        IsDependencyCheckFinished = false;
+        StartupFetchResult = null;
     });
+
+    /// <summary>Whether <see cref="onCheckFirebaseDependencyFinish"/> has been raised, for components created after it.</summary>
+    public static bool IsDependencyCheckFinished { get; private set; }
+
+    /// <summary>How the start-up fetch ended (null while it runs), for components created after it was reported.</summary>
+    public static bool? StartupFetchResult { get; private set; }
 
     public bool IsFirebaseAnalyticInitSuccess => isFirebaseAnalyticInitSuccess;
     public DependencyStatus DependencyStatus => dependencyStatus;
@@ -76,7 +84,11 @@ public sealed class FirebaseManager : SingletonMono<FirebaseManager>
         // when it hears of the dependency check, before it reads any value.
         var reported = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         InitializeFirebase(reported.Task);
-        DoOnMainThread.QueueOnMainThread(() => onCheckFirebaseDependencyFinish?.Invoke(true));
+        DoOnMainThread.QueueOnMainThread(() =>
+        {
+            IsDependencyCheckFinished = true;
+            onCheckFirebaseDependencyFinish?.Invoke(true);
+        });
         reported.SetResult();
     }
 
@@ -129,6 +141,7 @@ public sealed class FirebaseManager : SingletonMono<FirebaseManager>
     private static void ReportFetchError()
     {
         if (ServiceSettings.Current.CanShowLog) Debug.Log("Firebase RemoteConfig Fetch Error");
+        StartupFetchResult ??= false;
         onRemoteConfigFetchComplete?.Invoke(false);
     }
 
@@ -152,6 +165,7 @@ public sealed class FirebaseManager : SingletonMono<FirebaseManager>
                 Debug.Log("RemoteConfig Fetch failed for unknown reason");
                 break;
         }
+        StartupFetchResult ??= true;
         onRemoteConfigFetchComplete?.Invoke(true);
     }
 

@@ -23,6 +23,9 @@ public abstract class PlacedInstance<T> : Behaviour where T : PlacedInstance<T>
         }
     }
 
+    /// <summary>The shared instance, or null without complaint (callers for which the service is optional).</summary>
+    public static T? InstanceIfCreated => sInstance ? sInstance : null;
+
     protected sealed override void Awake()
     {
         if (sInstance && !ReferenceEquals(sInstance, this))

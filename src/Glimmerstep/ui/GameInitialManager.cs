@@ -1,4 +1,5 @@
 using System.Collections;
+using Defines;
 using Glimmerstep.Engine;
 using Kestrune.Utils;
 
@@ -29,8 +30,8 @@ public sealed class GameInitialManager : Singleton<GameInitialManager>
     protected override void OnSingletonAwake()
     {
         ReadSettings();
+        InstallServiceSettings();
         DoOnMainThread.Instance.Initial();
-        FirebaseManager.Instance.RemoteConfigUrl = InitSettingData.remote_config_url;
         FirebaseManager.Instance.Init();
         StartCoroutine(StartServices());
         gmCommand?.SetActive(false);
@@ -45,7 +46,7 @@ public sealed class GameInitialManager : Singleton<GameInitialManager>
         }
         try
         {
-            initSettingData = GameJson.DeserializeOrThrow<InitialSettingData>(settingJson);
+            initSettingData = GameJson.FromJson<InitialSettingData>(settingJson);
             if (initSettingData == null) errorConfig = true;
         }
         catch (Exception e)
@@ -53,6 +54,19 @@ public sealed class GameInitialManager : Singleton<GameInitialManager>
             Debug.LogError("Vorn GameInitialManager Exception:" + e.Message);
             errorConfig = true;
         }
+    }
+
+    /// <summary>The services read their part of the record (keys included) from here, never from a log.</summary>
+    private void InstallServiceSettings()
+    {
+        var data = InitSettingData;
+        ServiceSettings.Current = new ServiceSettings
+        {
+            HasRecord = initSettingData != null,
+            EnableLogAnalytics = data.enable_log_analytics,
+            AppsFlyerDevKey = data.appsflyer_dev_key,
+            RemoteConfigUrl = data.remote_config_url,
+        };
     }
 
     private IEnumerator StartServices()
@@ -70,7 +84,7 @@ public sealed class GameInitialManager : Singleton<GameInitialManager>
     {
         ShowLog("GameInitialManager:InitialService");
         Development.isActiveLog = InitSettingData.enable_log_analytics;
-        AppsFlyerService.Instance.Init();
+        AppsFlyerService.Instance?.Init();
         ShowLog("GameInitialManager:InitialService completed");
     }
 

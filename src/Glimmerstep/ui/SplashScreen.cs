@@ -42,7 +42,7 @@ public sealed class SplashScreen : Behaviour
         mState = STATE.WAITING;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         mTimer.Update(Time.DeltaTime);
         if (mState == STATE.WAITING && mTimer.IsDone()) ActivateScene();

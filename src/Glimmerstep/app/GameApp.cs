@@ -1,0 +1,39 @@
+using Glimmerstep.Engine;
+using Glimmerstep.Engine.ImGui;
+using Glimmerstep.Engine.UI;
+
+namespace Glimmerstep;
+
+/// <summary>
+/// Puts the game into an engine: preferences, term tables, the frame passes, the scenes, and the first
+/// scene. Both hosts start the game through here, so a test runs exactly what a player runs.
+/// </summary>
+public static class GameApp
+{
+    /// <summary>Installs the game on <paramref name="loop"/> and loads the splash scene.</summary>
+    public static void Start(GameLoop loop, string? language = null)
+    {
+        var runtime = loop.Runtime;
+        runtime.Preferences = SqlitePreferencesStore.Open(runtime.Options.DataDirectory);
+
+        Localization.Load(AppPaths.InAssets("Localization"));
+        UiText.Translator = Localization.GetTranslation;
+        Localization.LanguageChanged += UiText.RefreshAll;
+        Init.LanguageOverride = language;
+
+        loop.AddPass(new SceneRenderer());
+        UiSystem.AddTo(loop);
+        GuiPass.AddTo(loop);
+        PlatformToasts.Requested += ShowPlatformToast;
+
+        loop.Scenes.RegisterScene(SplashScene.Name, SplashScene.Build);
+        loop.Scenes.RegisterScene(MainScene.Name, MainScene.Build);
+        loop.Scenes.LoadScene(SplashScene.Name);
+    }
+
+    private static void ShowPlatformToast(string message)
+    {
+        var text = message == Share.CopiedMessage ? Utils.GetText("TEXT_TOAST_COPIED") ?? message : message;
+        UiToast.Show(text);
+    }
+}

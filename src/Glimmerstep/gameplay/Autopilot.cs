@@ -1,0 +1,103 @@
+using Defines;
+using Glimmerstep.Engine;
+
+namespace Glimmerstep;
+
+/// <summary>Where the autopilot should be: the x of the next thing to reach at or beyond a z.</summary>
+public interface ISteeringTargets
+{
+    bool TryGetTarget(float z, out float x);
+}
+
+/// <summary>Targets from the planned notes: each note's lane at its distance along the course.</summary>
+public sealed class PlannedNoteTargets : ISteeringTargets
+{
+    private readonly IReadOnlyList<NoteDataExtra> mNotes;
+    private int mNext;
+
+    public PlannedNoteTargets(IReadOnlyList<NoteDataExtra> notes) => mNotes = notes;
+
+    public bool TryGetTarget(float z, out float x)
+    {
+        x = 0f;
+        if (mNotes.Count == 0) return false;
+        float t0 = mNotes[0].timeAppear;
+        // Notes only fall behind as the runner moves on; after a revival it may be behind the cursor again.
+        if (mNext > 0 && NoteZ(mNext - 1, t0) >= z) mNext = 0;
+        while (mNext < mNotes.Count && NoteZ(mNext, t0) < z) mNext++;
+        if (mNext >= mNotes.Count) return false;
+        x = mNotes[mNext].Lane * Config.Firebase.Difficult.LaneDistance;
+        return true;
+    }
+
+    private float NoteZ(int i, float t0) => (mNotes[i].timeAppear - t0) * Config.CharacterMoveSpeed;
+}
+
+/// <summary>
+/// Plays like a steady player: before each frame's behaviours run, it holds Left or Right (the keys any
+/// player has) until the runner is over the next target, and it can tap the screen to start. Everything it
+/// does goes through the engine's input, so the game cannot tell it from a person.
+/// Add it with <c>loop.AddPass(autopilot)</c>.
+/// </summary>
+public sealed class Autopilot : IFramePass
+{
+    /// <summary>Before the UI reads the pointer, so a tap reaches the screens like a real one.</summary>
+    public const int DefaultOrder = -2000;
+    /// <summary>Targets this close to the runner are passed already.</summary>
+    private const float PassedMargin = 0.5f;
+
+    private readonly Character mCharacter;
+    private readonly ISteeringTargets mTargets;
+    private bool mTapPending;
+    private bool mPointerHeldByUs;
+
+    public Autopilot(Character character, ISteeringTargets targets)
+    {
+        mCharacter = character;
+        mTargets = targets;
+    }
+
+    public int Order => DefaultOrder;
+
+    /// <summary>The x it is steering to, or null when there is nothing ahead.</summary>
+    public float? TargetX { get; private set; }
+
+    /// <summary>Presses the pointer for the next frame and lets go the frame after ("tap to play").</summary>
+    public void Tap() => mTapPending = true;
+
+    public void EarlyUpdate()
+    {
+        var input = EngineRuntime.Current.Input;
+        ReleaseOrTap(input);
+
+        TargetX = null;
+        bool left = false, right = false;
+        if (mCharacter && mCharacter.mState is Character.STATE.RUN or Character.STATE.JUMP)
+        {
+            var p = mCharacter.Transform.Position;
+            if (mTargets.TryGetTarget(p.Z + PassedMargin, out float x))
+            {
+                TargetX = x;
+                // Half a frame's travel of dead band: close enough stays put instead of swinging past.
+                float band = Steering.KeySpeed * Math.Max(Time.DeltaTime, 1e-3f) * 0.5f;
+                right = x - p.X > band;
+                left = p.X - x > band;
+            }
+        }
+        input.SetKey(Key.Right, right);
+        input.SetKey(Key.Left, left);
+    }
+
+    private void ReleaseOrTap(InputState input)
+    {
+        if (mPointerHeldByUs)
+        {
+            input.SetPointer(false);
+            mPointerHeldByUs = false;
+        }
+        if (!mTapPending) return;
+        mTapPending = false;
+        input.SetPointer(true);
+        mPointerHeldByUs = true;
+    }
+}

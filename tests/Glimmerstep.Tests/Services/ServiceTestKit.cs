@@ -1,29 +1,15 @@
-using Stopwatch = System.Diagnostics.Stopwatch;
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
 using System.Text.Json;
 using Glimmerstep.Engine;
 using Glimmerstep.Engine.Hosting;
+using Glimmerstep.Services.Vendors;
+using Glimmerstep.Tests.Support;
+using Kestrune.Utils;
 
 namespace Glimmerstep.Tests.Services;
 
 /// <summary>Helpers for services that answer from worker threads and write JSON-lines files.</summary>
 internal static class ServiceTestKit
 {
-    /// <summary>Runs frames until the condition holds or a real-time deadline passes (workers need real time, not game time).</summary>
-    public static bool StepUntil(HeadlessHost host, Func<bool> condition, double seconds = 10)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds) return false;
-            host.Step();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
-
     public static List<JsonElement> Records(string dataDir, JsonLinesLog log)
     {
         var path = log.PathIn(dataDir);
@@ -33,6 +19,41 @@ internal static class ServiceTestKit
 
     public static List<string> Names(string dataDir, JsonLinesLog log) =>
         Records(dataDir, log).Select(r => r.GetProperty("name").GetString()!).ToList();
+
+    /// <summary>The parameters of the last record named <paramref name="name"/> as member name → raw JSON text.</summary>
+    public static Dictionary<string, string> LastParameters(string dataDir, JsonLinesLog log, string name)
+    {
+        var record = Records(dataDir, log).Last(r => r.GetProperty("name").GetString() == name);
+        var parameters = record.GetProperty("parameters");
+        if (parameters.ValueKind == JsonValueKind.Null) return new Dictionary<string, string>();
+        return parameters.EnumerateObject().ToDictionary(m => m.Name, m => m.Value.GetRawText());
+    }
+
+    /// <summary>The last value sent for a user property, as text; null when it was never sent.</summary>
+    public static string? LastUserProperty(string dataDir, string key) => Records(dataDir, FirebaseAnalyticsSink.UserProperties)
+        .LastOrDefault(r => r.GetProperty("name").GetString() == key) is { ValueKind: JsonValueKind.Object } record
+        ? record.GetProperty("parameters").GetProperty("value").GetString()
+        : null;
+
+    /// <summary>
+    /// The start-up order of the services: the main-thread queue, the Firebase front (analytics on, no
+    /// remote fetch unless asked), the user-properties tracker and, when asked, the attribution service.
+    /// Returns once the dependency check has come back to the main thread.
+    /// </summary>
+    public static void StartServices(HeadlessHost host, bool remoteConfig = false, bool appsFlyer = false)
+    {
+        DoOnMainThread.Instance.Initial();
+        new GameObject("UserProperties").AddComponent<UserPropertiesTracker>();
+        var firebase = FirebaseManager.Instance;
+        firebase.enableFirebaseRemoteConfig = remoteConfig;
+        bool ready = false;
+        FirebaseManager.onCheckFirebaseDependencyFinish += _ => ready = true;
+        firebase.Init();
+        host.StepUntil(() => ready);
+        if (!appsFlyer) return;
+        new GameObject("AppsFlyer").AddComponent<AppsFlyerService>();
+        AppsFlyerService.Instance!.Init();
+    }
 }
 
 /// <summary>Collects the engine log while alive.</summary>
@@ -55,54 +76,6 @@ internal sealed class LogCapture : IDisposable
     }
 
     public void Dispose() => Debug.MessageLogged -= OnLog;
-}
-
-/// <summary>A one-route HTTP server on a free loopback port that answers every GET with the same status and body.</summary>
-internal sealed class LocalHttpServer : IDisposable
-{
-    private readonly HttpListener mListener = new();
-    private int mRequests;
-
-    public LocalHttpServer(string body, int status = 200)
-    {
-        var port = FreePort();
-        Url = $"http://127.0.0.1:{port}/config.json";
-        mListener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        mListener.Start();
-        _ = Task.Run(async () =>
-        {
-            while (mListener.IsListening)
-            {
-                HttpListenerContext context;
-                try { context = await mListener.GetContextAsync(); }
-                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException) { return; }
-                Interlocked.Increment(ref mRequests);
-                var bytes = Encoding.UTF8.GetBytes(body);
-                context.Response.StatusCode = status;
-                context.Response.ContentType = "application/json";
-                await context.Response.OutputStream.WriteAsync(bytes);
-                context.Response.Close();
-            }
-        });
-    }
-
-    public string Url { get; }
-    public int Requests => Volatile.Read(ref mRequests);
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
-
-    public void Dispose()
-    {
-        mListener.Stop();
-        mListener.Close();
-    }
 }
 
 /// <summary>A wall clock the test moves by hand.</summary>

@@ -185,27 +185,31 @@ internal static class UiTextLines
     /// <summary>Breaks at new lines, then at spaces; a word wider than the line (or text with no spaces) breaks between characters.</summary>
     public static void Split(string text, float size, float maxWidth, List<string> lines)
     {
-        foreach (var paragraph in text.Split('\n'))
+        // A one-line label (the usual case, rebound on every recycled row) is kept as it is, without copies.
+        if (!text.Contains('\n')) SplitParagraph(text, size, maxWidth, lines);
+        else foreach (var paragraph in text.Split('\n')) SplitParagraph(paragraph, size, maxWidth, lines);
+    }
+
+    private static void SplitParagraph(string paragraph, float size, float maxWidth, List<string> lines)
+    {
+        if (float.IsPositiveInfinity(maxWidth) || UiMeasure.Width(paragraph, size) <= maxWidth)
         {
-            if (float.IsPositiveInfinity(maxWidth) || UiMeasure.Width(paragraph, size) <= maxWidth)
+            lines.Add(paragraph);
+            return;
+        }
+        string current = "";
+        foreach (var word in paragraph.Split(' '))
+        {
+            string candidate = current.Length == 0 ? word : current + " " + word;
+            if (UiMeasure.Width(candidate, size) <= maxWidth)
             {
-                lines.Add(paragraph);
+                current = candidate;
                 continue;
             }
-            string current = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                string candidate = current.Length == 0 ? word : current + " " + word;
-                if (UiMeasure.Width(candidate, size) <= maxWidth)
-                {
-                    current = candidate;
-                    continue;
-                }
-                if (current.Length > 0) lines.Add(current);
-                current = BreakLongWord(word, size, maxWidth, lines);
-            }
-            lines.Add(current);
+            if (current.Length > 0) lines.Add(current);
+            current = BreakLongWord(word, size, maxWidth, lines);
         }
+        lines.Add(current);
     }
 
     private static string BreakLongWord(string word, float size, float maxWidth, List<string> lines)

@@ -18,14 +18,17 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
     public int Width { get; set; }
     public int Height { get; set; }
     public int FramesDrawn { get; private set; }
+    /// <summary>Mesh instances asked for since the current frame began, so tests can see what the scene drew.</summary>
+    public int MeshesDrawn { get; private set; }
 
-    public void BeginFrame(Color clear) { }
+    public void BeginFrame(Color clear) => MeshesDrawn = 0;
     public void EndFrame() => FramesDrawn++;
     public void Begin3D(in CameraView view) { }
     public void End3D() { }
     public void SetFog(bool enabled, Color color, float start, float end) { }
-    public void DrawMesh(PrimitiveMesh mesh, in Matrix4x4 world, Color color, Color rim, float emission) { }
-    public void DrawMeshBatch(PrimitiveMesh mesh, ReadOnlySpan<Matrix4x4> worlds, ReadOnlySpan<Color> colors, Color rim) { }
+    public void DrawMesh(PrimitiveMesh mesh, in Matrix4x4 world, Color color, Color rim, float emission) => MeshesDrawn++;
+    public void DrawMeshBatch(PrimitiveMesh mesh, ReadOnlySpan<Matrix4x4> worlds, ReadOnlySpan<Color> colors, Color rim, float emission = 0f) =>
+        MeshesDrawn += worlds.Length;
     public void DrawRect(RectF rect, Color color, float roundness = 0f) { }
     public void DrawRectOutline(RectF rect, Color color, float thickness, float roundness = 0f) { }
     public void DrawCircle(Vector2 center, float radius, Color color) { }
@@ -37,9 +40,20 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
 
     public Vector2 MeasureText(string text, float size)
     {
-        float width = 0;
-        foreach (var ch in text) width += ch >= 0x2E80 ? size : size * 0.5f;
-        return new Vector2(width, size);
+        float width = 0, line = 0;
+        int lines = 1;
+        foreach (var ch in text)
+        {
+            if (ch == '\n')
+            {
+                lines++;
+                line = 0;
+                continue;
+            }
+            line += ch >= 0x2E80 ? size : size * 0.5f;
+            width = MathF.Max(width, line);
+        }
+        return new Vector2(width, size * lines);
     }
 
     public void BeginClip(RectF rect) { }

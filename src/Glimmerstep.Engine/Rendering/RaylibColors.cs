@@ -1,0 +1,8 @@
+namespace Glimmerstep.Engine;
+
+internal static class RaylibColors
+{
+    public static Raylib_cs.Color From(Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    private static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+}

@@ -20,8 +20,8 @@ public sealed class UiNavigationTests : UiFixture
             { "event": "home", "show": ["Menu"], "hide": ["Result"], "hideAllPopups": true },
           ],
           "buttons": [
-            { "owner": "Menu", "button": "PlayButton", "event": "play" },
-            { "owner": "Pause", "button": "QuitButton", "event": "quit" }
+            { "view": "Menu", "button": "PlayButton", "event": "play" },
+            { "popup": "Pause", "button": "QuitButton", "event": "quit" }
           ]
         }
         """;
@@ -129,7 +129,9 @@ public sealed class UiNavigationTests : UiFixture
     [InlineData("{ \"views\": [\"A\", \"A\"] }", "lists 'A' twice")]
     [InlineData("{ \"views\": [\"A\"], \"transitions\": [ { \"event\": \"go\" }, { \"event\": \"go\" } ] }", "transition 'go' is listed more than once")]
     [InlineData("{ \"views\": [\"A\"], \"transitions\": [ { \"show\": [\"A\"] } ] }", "transition 0 has no \"event\"")]
-    [InlineData("{ \"views\": [\"A\"], \"buttons\": [ { \"owner\": \"Z\", \"button\": \"B\", \"event\": \"e\" } ] }", "unknown view or popup 'Z'")]
+    [InlineData("{ \"views\": [\"A\"], \"buttons\": [ { \"view\": \"Z\", \"button\": \"B\", \"event\": \"e\" } ] }", "belongs to unknown view 'Z'")]
+    [InlineData("{ \"views\": [\"A\"], \"buttons\": [ { \"popup\": \"A\", \"button\": \"B\", \"event\": \"e\" } ] }", "belongs to unknown popup 'A'")]
+    [InlineData("{ \"views\": [\"A\"], \"popups\": [\"A\"], \"buttons\": [ { \"view\": \"A\", \"popup\": \"A\", \"button\": \"B\", \"event\": \"e\" } ] }", "one of \"view\" or \"popup\"")]
     public void BrokenDataIsReportedClearly(string json, string expected)
     {
         var e = Assert.Throws<UiDataException>(() => NavigationGraph.Parse(json));
@@ -142,5 +144,26 @@ public sealed class UiNavigationTests : UiFixture
         var path = Path.Combine(Test.DataDir, "none.json");
         var e = Assert.Throws<UiDataException>(() => Ui.Navigation.InitializeFromFile(path));
         Assert.Contains(path, e.Message);
+    }
+}
+
+[Collection(EngineCollection.Name)]
+public sealed class ShippedNavigationTests : UiFixture
+{
+    [Fact]
+    public void StartUpEndsOnTheMainMenu()
+    {
+        foreach (var name in new[] { "Splash", "Loading", "MainMenu" }) UiRoot.RegisterView(new UiView(name));
+        UiRoot.RegisterPopup("Loading", () => new UiPopup()); // a popup may share a view's name
+        Ui.Navigation.InitializeFromAssets();
+        Assert.Equal(new[] { "Splash" }, UiRoot.ShownViews);
+
+        UiRoot.ShowView("Loading");
+        UiEvents.Send("init_completed");
+        Assert.Equal(new[] { "MainMenu" }, UiRoot.ShownViews);
+
+        UiRoot.ShowPopup("Loading");
+        Assert.True(UiRoot.IsPopupShown("Loading"));
+        Assert.False(UiRoot.IsViewShown("Loading"));
     }
 }

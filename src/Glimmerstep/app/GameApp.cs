@@ -17,8 +17,6 @@ public static class GameApp
         runtime.Preferences = SqlitePreferencesStore.Open(runtime.Options.DataDirectory);
 
         Localization.Load(AppPaths.InAssets("Localization"));
-        UiText.Translator = Localization.GetTranslation;
-        Localization.LanguageChanged += UiText.RefreshAll;
         Init.LanguageOverride = language;
 
         loop.AddPass(new SceneRenderer());

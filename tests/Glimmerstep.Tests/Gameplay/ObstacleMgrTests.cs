@@ -126,6 +126,49 @@ public sealed class ObstacleMgrTests
     }
 
     [Fact]
+    public void NotesCloserThanTheAlignmentShareALaneAndOthersMoveOn()
+    {
+        using var course = new Course();
+        var times = new[] { 0f, 0.2f, 0.6f, 0.8f, 1.2f }.Concat(Enumerable.Range(0, 35).Select(i => 1.5f + 0.5f * i));
+        course.Play(LevelPlannerTests.Notes(times.ToArray()));
+        Assert.True(course.RunUntil(() => course.Beats.Count >= 5, 5f));
+        var lanes = course.Beats.Take(5).Select(b => b.Item.GetLane()).ToArray();
+        Assert.Equal((0, 0), (lanes[0], lanes[1]));
+        Assert.NotEqual(0, lanes[2]);
+        Assert.Equal((lanes[2], 0), (lanes[3], lanes[4]));
+        Assert.Equal(1.5f * lanes[2] * 0.75f, course.Beats[2].Item.Transform.Position.X);
+    }
+
+    /// <summary>A seed whose course has a take-off on a zigzag floor before any other zigzag floor.</summary>
+    private static (int Seed, List<NoteData> Notes, NoteDataExtra TakeOff) ZigzagTakeOff()
+    {
+        var notes = LevelPlannerTests.Notes(Enumerable.Range(0, 500).Select(i => i * 0.25f).ToArray());
+        for (int seed = 0; ; seed++)
+        {
+            var plan = LevelPlanner.Plan(notes, 0f, new Random(seed))!;
+            int first = plan.Floors.FindIndex(f => f.Type == FloorType.ZIGZAG);
+            if (first < 0 || first == plan.Floors.Count - 1) continue;
+            var takeOff = plan.Notes.FirstOrDefault(n => n.Floor == first && n.Group == ItemGroup.JUMP);
+            if (takeOff != null) return (seed, notes, takeOff);
+        }
+    }
+
+    [Theory]
+    [InlineData(0.5f, true)]
+    [InlineData(1f, false)]
+    public void OnAZigzagFloorOnlyARunnerOnThePadsLaneTakesOff(float offLane, bool flies)
+    {
+        var (seed, notes, takeOff) = ZigzagTakeOff();
+        using var course = new Course(seed);
+        course.Play(notes);
+        course.Runner.Transform.Position = course.Runner.Transform.Position with { X = 1.5f * takeOff.Lane + offLane };
+        Assert.True(course.RunUntil(() => course.Beats.Any(b => b.Note == takeOff.noteOrder), takeOff.timeAppear + 5f));
+        float from = course.Mgr.Floors[takeOff.Floor].Height;
+        Assert.Equal(flies, course.Runner.Jumps.Any(j => j.From == from));
+        Assert.Equal(flies ? takeOff.Floor + 1 : takeOff.Floor, course.Mgr.FloorIndex);
+    }
+
+    [Fact]
     public void PickingUpACoinPaysAndDancesTheWalls()
     {
         using var course = FortyOneNoteCourse();

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Defines;
 using Glimmerstep.Engine;
 using Kestrune.ContentReader;
@@ -20,14 +19,8 @@ public sealed class ObstacleMgr : Behaviour
         DEAD = 2,
     }
 
-    /// <summary>How far below its floor the runner may sink before it has dropped off.</summary>
-    private const float DropTolerance = 0.25f;
-
     /// <summary>A beat is perfect when the runner is this close to the item's x.</summary>
     private const float PerfectDistance = 0.25f;
-
-    /// <summary>Half the width of the runner's footprint for the lane test.</summary>
-    private const float RunnerHalfWidth = 0.375f;
 
     /// <summary>Coins stand only in the first quarter of the notes on full floors; later ones drop crystals.</summary>
     private const int CoinQuarters = 4;
@@ -330,33 +323,9 @@ public sealed class ObstacleMgr : Behaviour
         else Character?.Run();
     }
 
-    /// <summary>Whether the runner's footprint overlaps the middle two thirds of the lane.</summary>
-    internal bool IsOnLane(int lane)
-    {
-        if (Character is not { } character) return false;
-        float laneDistance = Config.Firebase.Difficult.LaneDistance;
-        float laneFrom = laneDistance * lane - laneDistance / 3f;
-        float laneTo = laneFrom + 2f * laneDistance / 3f;
-        float x = character.Transform.Position.X;
-        return x - RunnerHalfWidth < laneTo && x + RunnerHalfWidth > laneFrom;
-    }
+    private bool IsOnLane(int lane) => Character is { } character && CourseGeometry.IsOnLane(character.Transform.Position.X, lane);
 
-    /// <summary>The runner has dropped when it is off every strip under it and sunk below its floor.</summary>
-    internal bool IsLose()
-    {
-        if (Character is not { } character || mFloorIndex >= mFloorData.Count) return false;
-        var floor = mFloorData[mFloorIndex];
-        var position = character.Transform.Position;
-        float s = Config.CharacterMoveSpeed * 0.25f;
-        for (int k = 0; k < floor.Lanes.Count; k++)
-        {
-            var strip = floor.Lanes[k];
-            float from = strip.Start - s / 2f + (k == 0 ? s / 4f : 0f);
-            float length = strip.Length + 1.5f * s - (k == floor.Lanes.Count - 1 ? s / 2f : 0f);
-            if (position.Z >= from && position.Z <= from + length && IsOnLane(strip.Lane)) return false;
-        }
-        return position.Y < floor.Height - DropTolerance;
-    }
+    private bool IsLose() => Character is { } character && CourseGeometry.HasDropped(mFloorData[mFloorIndex], character.Transform.Position);
 
     /// <summary>Progress through the notes; a one-note song is complete at its only beat.</summary>
     private float Fraction(int noteOrder) => mNotes.Count > 1 ? (float)noteOrder / (mNotes.Count - 1) : 1f;

@@ -43,7 +43,7 @@ public sealed class Autopilot : IFramePass
 {
     /// <summary>Before the UI reads the pointer, so a tap reaches the screens like a real one.</summary>
     public const int DefaultOrder = -2000;
-    /// <summary>Targets this close to the runner are passed already.</summary>
+    /// <summary>A target stays the aim until the runner is this far past it, so it is still on it at the beat.</summary>
     private const float PassedMargin = 0.5f;
 
     private readonly Character mCharacter;
@@ -75,7 +75,7 @@ public sealed class Autopilot : IFramePass
         if (mCharacter && mCharacter.mState is Character.STATE.RUN or Character.STATE.JUMP)
         {
             var p = mCharacter.Transform.Position;
-            if (mTargets.TryGetTarget(p.Z + PassedMargin, out float x))
+            if (mTargets.TryGetTarget(p.Z - PassedMargin, out float x))
             {
                 TargetX = x;
                 // Half a frame's travel of dead band: close enough stays put instead of swinging past.

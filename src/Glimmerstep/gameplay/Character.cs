@@ -80,7 +80,7 @@ public sealed class Character : Behaviour
 
     public void Revival(float x, float y, float z)
     {
-        Body.IsKinematic = true;
+        Freeze();
         Transform.Position = new Vector3(x, y, z);
         Transform.Rotation = Quaternion.Identity;
         SetState(STATE.REVIVAL);
@@ -95,7 +95,7 @@ public sealed class Character : Behaviour
         switch (state)
         {
             case STATE.INIT:
-                Body.IsKinematic = true;
+                Freeze();
                 Transform.Position = Vector3.Zero;
                 Transform.Rotation = Quaternion.Identity;
                 break;
@@ -115,6 +115,13 @@ public sealed class Character : Behaviour
                 mTimerDead.Reset();
                 break;
         }
+    }
+
+    /// <summary>Kinematic and still: the fall of a death must not carry on into the next run.</summary>
+    private void Freeze()
+    {
+        Body.IsKinematic = true;
+        Body.Velocity = Vector3.Zero;
     }
 
     protected override void Update()

@@ -160,6 +160,10 @@ public sealed class CharacterTests : IDisposable
         Character.OnLanding += () => { landings++; landedAt = elapsed; };
         StartRunningAt(Vector3.Zero);
         Runner.Jump(2f, 0f, -40f);
+        mTest.Host.Step(1f / 64f);
+        var animator = Runner.CharacterModel!.GetComponentInChildren<Animator>()!;
+        Assert.True(animator.GetBool(Character.JumpingParameter));
+        Runner.Jump(2f, 0f, -40f);
 
         const float dt = 1f / 64f; // exact in binary, so two seconds are exactly 128 frames
         float worst = 0f, peak = float.NegativeInfinity, halfway = float.NaN;
@@ -179,9 +183,11 @@ public sealed class CharacterTests : IDisposable
         Assert.True(worst < 1e-3f, $"off the curve by {worst}");
         Assert.Equal(-5f, halfway, 2);
         Assert.True(peak < 10f);
-        Assert.Equal(32f, At.Z, 2);
+        Assert.Equal(32.25f, At.Z, 2); // two seconds of flight after one frame of the first jump
         Assert.True(Runner.Body.IsKinematic);
         Assert.Equal(Character.STATE.JUMP, Runner.mState);
+        Runner.Run();
+        Assert.False(animator.GetBool(Character.JumpingParameter));
     }
 
     [Fact]
@@ -202,6 +208,21 @@ public sealed class CharacterTests : IDisposable
         mTest.Host.RunFor(1f);
         Assert.Equal(still, At);
         Assert.True(still.Z > 20f + 16f * 0.15f, "the body carried on forward after death");
+    }
+
+    [Fact]
+    public void ARevivedRunnerRunsAtRunSpeedNotWithTheFallOfItsDeath()
+    {
+        mScene.Ground.AddFloor(ExampleNotes(), ExampleFloors());
+        StartRunningAt(new Vector3(0, 0, 20));
+        mTest.Host.Steps(10);
+        Runner.Dead();
+        mTest.Host.RunFor(0.5f);
+
+        StartRunningAt(new Vector3(0, 0, 0));
+        mTest.Host.RunFor(0.5f);
+
+        Assert.Equal((0f, 0f, 8f), (MathF.Round(At.X, 3), MathF.Round(At.Y, 3), MathF.Round(At.Z, 3)));
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace Glimmerstep;
 /// flies over gaps along the flight curve when told to jump, falls under physics where there is no ground,
 /// and reacts to touching items: a crystal ends the run, a collectible is picked up.
 /// </summary>
-public sealed class Character : Behaviour
+public sealed class Character : Behaviour, ICourseCharacter
 {
     public enum STATE
     {
@@ -21,8 +21,8 @@ public sealed class Character : Behaviour
         REVIVAL = 5,
     }
 
-    public const string ObstacleTag = "Obstacle";
-    public const string CollectibleTag = "Collectible";
+    public const string ObstacleTag = ItemTemplates.ObstacleTag;
+    public const string CollectibleTag = ItemTemplates.CollectibleTag;
     public const string JumpingParameter = "Jumping";
     public const float DeathFreezeTime = 2f;
     /// <summary>Degrees the model turns about its vertical axis each frame while it moves.</summary>
@@ -34,6 +34,12 @@ public sealed class Character : Behaviour
     public static event Action? OnLanding;
     /// <summary>Raised when a crystal was touched.</summary>
     public static event Action? OnCollidedWithObstacle;
+
+    event Action ICourseCharacter.Landed
+    {
+        add => OnLanding += value;
+        remove => OnLanding -= value;
+    }
 
     static Character() => ProcessState.Register("Glimmerstep.Character", () =>
     {
@@ -175,7 +181,7 @@ public sealed class Character : Behaviour
             return mJumpTo;
         }
         float u = 1f - mTimerJump.GetTimePercent();
-        return FlightCurve.Height(mJumpFrom, mJumpTo, u);
+        return LevelPlanner.FlightCurve(mJumpFrom, mJumpTo, u);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -183,20 +189,13 @@ public sealed class Character : Behaviour
         if (other.CompareTag(ObstacleTag))
         {
             if (OnCollidedWithObstacle is null) return;
-            ItemOf(other)?.Break();
+            Obstacle.FromCollider(other)?.Break();
             OnCollidedWithObstacle.Invoke();
         }
         else if (other.CompareTag(CollectibleTag))
         {
             ParticleCoin?.Emit(CoinSparks);
-            ItemOf(other)?.Collect();
+            Obstacle.FromCollider(other)?.Collect();
         }
-    }
-
-    private static ITouchableItem? ItemOf(Collider collider)
-    {
-        for (var t = collider.Transform; t != null; t = t.Parent)
-            if (t.GameObject.GetComponent<ITouchableItem>() is { } item) return item;
-        return null;
     }
 }

@@ -36,13 +36,6 @@ public sealed class CharacterTests : IDisposable
         public bool IsGamePause() => Paused;
     }
 
-    private sealed class Item : Behaviour, ITouchableItem
-    {
-        public int Collected, Broken;
-        public void Collect() => Collected++;
-        public void Break() => Broken++;
-    }
-
     public CharacterTests()
     {
         mScene = CourseScene.Build("frog");
@@ -172,7 +165,7 @@ public sealed class CharacterTests : IDisposable
             elapsed = frame * dt;
             mTest.Host.Step(dt);
             if (landings > 0) break;
-            worst = MathF.Max(worst, MathF.Abs(At.Y - FlightCurve.Height(0f, -40f, elapsed / 2f)));
+            worst = MathF.Max(worst, MathF.Abs(At.Y - LevelPlanner.FlightCurve(0f, -40f, elapsed / 2f)));
             peak = MathF.Max(peak, At.Y);
             if (frame == 64) halfway = At.Y;
         }
@@ -236,33 +229,35 @@ public sealed class CharacterTests : IDisposable
         Assert.Equal(0f, At.Z, 3);
     }
 
-    private Item PlaceItem(string tag, Vector3 at)
+    /// <summary>A real item of <paramref name="type"/> frozen where the runner will pass.</summary>
+    private static Obstacle PlaceItem(ItemType type, Vector3 at)
     {
-        var go = new GameObject("Item");
-        var item = go.AddComponent<Item>();
-        var child = new GameObject("Box", go.Transform) { Tag = tag };
-        var box = child.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        child.Transform.Position = at;
+        var item = ItemTemplates.All()[(int)type](new GameObject("Items").Transform);
+        item.Spawn((ItemGroup)type, type, Note(0, 0f, 0, 0), 0, 1f, at.X, at.Y, at.Z, Config.ObstacleMoveTime);
+        item.Dead();
+        item.Transform.Position = at;
         return item;
     }
 
     [Theory]
-    [InlineData(Character.ObstacleTag, true, 0, 1, 1)]
-    [InlineData(Character.ObstacleTag, false, 0, 0, 0)]  // nobody listens: the crystal is left alone
-    [InlineData(Character.CollectibleTag, true, 1, 0, 0)]
-    [InlineData("Untagged", true, 0, 0, 0)]
-    public void TouchingAnItemBreaksOrCollectsIt(string tag, bool listening, int collected, int broken, int collisions)
+    [InlineData(ItemType.OBSTACLE_CRYSTAL, true, 0, true, 1)]
+    [InlineData(ItemType.OBSTACLE_CRYSTAL, false, 0, false, 0)] // nobody listens: the crystal is left alone
+    [InlineData(ItemType.COLLECTIBLE_COIN, true, 1, true, 0)]
+    [InlineData(ItemType.COLLECTIBLE_COIN, false, 1, true, 0)]
+    public void TouchingAnItemBreaksOrCollectsIt(ItemType type, bool listening, int collected, bool vanished, int collisions)
     {
-        int raised = 0;
+        int raised = 0, collects = 0;
         if (listening) Character.OnCollidedWithObstacle += () => raised++;
+        Obstacle.OnCollect += _ => collects++;
         mScene.Ground.AddFloor(ExampleNotes(), ExampleFloors());
-        var item = PlaceItem(tag, new Vector3(0, 0.5f, 8));
+        var item = PlaceItem(type, new Vector3(0, 0, 8));
         StartRunningAt(new Vector3(0, 0, 0));
 
         mTest.Host.RunFor(1f);
 
-        Assert.Equal((collected, broken, collisions), (item.Collected, item.Broken, raised));
+        bool gone = item.GameObject.GetComponentsInChildren<BoxCollider>(true).All(c => !c.Enabled);
+        Assert.Equal((collected, vanished, collisions), (collects, gone, raised));
+        if (collected > 0) Assert.True(Runner.ParticleCoin!.AliveCount > 0);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace Glimmerstep;
 /// flies over gaps along the flight curve when told to jump, falls under physics where there is no ground,
 /// and reacts to touching items: a crystal ends the run, a collectible is picked up.
 /// </summary>
-public sealed class Character : Behaviour
+public sealed class Character : Behaviour, ICourseCharacter
 {
     public enum STATE
     {
@@ -21,8 +21,8 @@ public sealed class Character : Behaviour
         REVIVAL = 5,
     }
 
-    public const string ObstacleTag = "Obstacle";
-    public const string CollectibleTag = "Collectible";
+    public const string ObstacleTag = ItemTemplates.ObstacleTag;
+    public const string CollectibleTag = ItemTemplates.CollectibleTag;
     public const string JumpingParameter = "Jumping";
     public const float DeathFreezeTime = 2f;
     /// <summary>Degrees the model turns about its vertical axis each frame while it moves.</summary>
@@ -34,6 +34,12 @@ public sealed class Character : Behaviour
     public static event Action? OnLanding;
     /// <summary>Raised when a crystal was touched.</summary>
     public static event Action? OnCollidedWithObstacle;
+
+    event Action ICourseCharacter.Landed
+    {
+        add => OnLanding += value;
+        remove => OnLanding -= value;
+    }
 
     static Character() => ProcessState.Register("Glimmerstep.Character", () =>
     {
@@ -80,7 +86,7 @@ public sealed class Character : Behaviour
 
     public void Revival(float x, float y, float z)
     {
-        Body.IsKinematic = true;
+        Freeze();
         Transform.Position = new Vector3(x, y, z);
         Transform.Rotation = Quaternion.Identity;
         SetState(STATE.REVIVAL);
@@ -95,7 +101,7 @@ public sealed class Character : Behaviour
         switch (state)
         {
             case STATE.INIT:
-                Body.IsKinematic = true;
+                Freeze();
                 Transform.Position = Vector3.Zero;
                 Transform.Rotation = Quaternion.Identity;
                 break;
@@ -115,6 +121,13 @@ public sealed class Character : Behaviour
                 mTimerDead.Reset();
                 break;
         }
+    }
+
+    /// <summary>Kinematic and still: the fall of a death must not carry on into the next run.</summary>
+    private void Freeze()
+    {
+        Body.IsKinematic = true;
+        Body.Velocity = Vector3.Zero;
     }
 
     protected override void Update()
@@ -168,7 +181,7 @@ public sealed class Character : Behaviour
             return mJumpTo;
         }
         float u = 1f - mTimerJump.GetTimePercent();
-        return FlightCurve.Height(mJumpFrom, mJumpTo, u);
+        return LevelPlanner.FlightCurve(mJumpFrom, mJumpTo, u);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -176,20 +189,13 @@ public sealed class Character : Behaviour
         if (other.CompareTag(ObstacleTag))
         {
             if (OnCollidedWithObstacle is null) return;
-            ItemOf(other)?.Break();
+            Obstacle.FromCollider(other)?.Break();
             OnCollidedWithObstacle.Invoke();
         }
         else if (other.CompareTag(CollectibleTag))
         {
             ParticleCoin?.Emit(CoinSparks);
-            ItemOf(other)?.Collect();
+            Obstacle.FromCollider(other)?.Collect();
         }
-    }
-
-    private static ITouchableItem? ItemOf(Collider collider)
-    {
-        for (var t = collider.Transform; t != null; t = t.Parent)
-            if (t.GameObject.GetComponent<ITouchableItem>() is { } item) return item;
-        return null;
     }
 }

@@ -5,10 +5,3 @@ public interface IGamePause
 {
     bool IsGamePause();
 }
-
-/// <summary>An item the runner can touch: a crystal breaks, anything collectible is picked up.</summary>
-public interface ITouchableItem
-{
-    void Collect();
-    void Break();
-}

@@ -9,7 +9,7 @@ namespace Glimmerstep;
 /// a mirrored decoy), a start platform before the first note, and a chain of side walls recycled as the
 /// camera moves on. While the run is on it also drives the colour drift of the theme.
 /// </summary>
-public sealed class Ground : Behaviour
+public sealed class Ground : Behaviour, ICourseGround
 {
     /// <summary>Chance in percent that a side strip gets a decoy on the other side.</summary>
     private const int DecoyChance = 75;
@@ -36,7 +36,7 @@ public sealed class Ground : Behaviour
     public GameObject? StartPlatform => mFloor.Count > 0 ? mFloor[^1] : null;
 
     /// <summary>Replaces the course with tiles and walls for <paramref name="floors"/>, planned from <paramref name="notes"/>.</summary>
-    public List<FloorData> AddFloor(List<NoteDataExtra> notes, List<FloorData> floors)
+    public void AddFloor(List<NoteDataExtra> notes, List<FloorData> floors)
     {
         Reset();
         mNotes = notes;
@@ -44,7 +44,6 @@ public sealed class Ground : Behaviour
         BuildTiles();
         BuildWalls();
         ThemeMgr?.RandomTheme();
-        return floors;
     }
 
     public void Reset()

@@ -48,7 +48,7 @@ public static class MonsterLook
 
     public static readonly IReadOnlyList<MonsterStyle> Styles = new[]
     {
-        new MonsterStyle("gorilla", C("#5b4a8a"), C("#c9a6ff"), C("#8f7ad1"), C("#d9b8ff"), PrimitiveMesh.Sphere, 2, 0.26f, Headgear.RoundEars, BodyExtra.Feet),
+        new MonsterStyle("gorilla", C("#8a6ad8"), C("#e2ccff"), C("#b49cff"), C("#f0dcff"), PrimitiveMesh.Sphere, 2, 0.26f, Headgear.RoundEars, BodyExtra.Feet),
         new MonsterStyle("frog", C("#2fd36b"), C("#c8ff8a"), C("#1e9e4f"), C("#b6ff5c"), PrimitiveMesh.Sphere, 2, 0.3f, Headgear.None, BodyExtra.Feet),
         new MonsterStyle("owl", C("#a0652f"), C("#ffd79a"), C("#ff9a2e"), C("#ffc46b"), PrimitiveMesh.Sphere, 2, 0.34f, Headgear.Tufts, BodyExtra.Feet, HasBeak: true),
         new MonsterStyle("cat", C("#ff7ab8"), C("#ffe0f0"), C("#ff4f9a"), C("#ffb3dc"), PrimitiveMesh.Sphere, 2, 0.24f, Headgear.PointyEars, BodyExtra.Feet),
@@ -70,7 +70,7 @@ public static class MonsterLook
     {
         var style = Style(monsterId);
         var root = new GameObject("Monster " + style.Id, parent);
-        var body = Material(style.Body, style.Rim, 0.15f);
+        var body = Material(style.Body, style.Rim, 0.35f);
         var belly = Material(style.Belly, style.Rim, 0.25f);
         var accent = Material(style.Accent, style.Rim, 0.35f);
 

@@ -26,8 +26,11 @@ public static class Steering
         return Math.Clamp(next, -Limit, Limit);
     }
 
-    /// <summary>This frame's drag in pixels: the pointer's horizontal movement while it is held.</summary>
-    public static float DragPixels() => Input.GetMouseButton() ? Input.PointerDelta.X : 0f;
+    /// <summary>
+    /// This frame's drag in pixels: the pointer's horizontal movement while it is held. The frame it goes
+    /// down is a touch beginning, not a move, so a mouse that jumped there does not throw the runner.
+    /// </summary>
+    public static float DragPixels() => Input.GetMouseButton() && !Input.GetMouseButtonDown() ? Input.PointerDelta.X : 0f;
 
     /// <summary>Left/Right or A/D keys and the stick's x, as one axis in −1..1.</summary>
     public static float Axis()

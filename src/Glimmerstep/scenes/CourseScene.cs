@@ -59,13 +59,11 @@ public sealed class CourseScene
     {
         var root = new GameObject("Character");
         root.AddComponent<Rigidbody>().IsKinematic = true;
-        var solid = root.AddComponent<BoxCollider>();
-        solid.Center = new Vector3(0f, RunnerSize.Y / 2f, 0f);
-        solid.Size = RunnerSize;
-        var touch = root.AddComponent<BoxCollider>();
-        touch.IsTrigger = true;
-        touch.Center = solid.Center;
-        touch.Size = RunnerSize;
+        // One box both stands on the tiles and touches the items (whose boxes are triggers): a second,
+        // trigger box would report every touch twice.
+        var box = root.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0f, RunnerSize.Y / 2f, 0f);
+        box.Size = RunnerSize;
 
         var model = new GameObject("Model", root.Transform);
         var look = MonsterLook.Build(monsterId, model.Transform);

@@ -13,7 +13,7 @@ public static class CourseTemplates
     public const string FloorTag = "Floor";
     private const float TileThickness = 0.6f;
     private const float RailWidth = 0.1f;
-    private const float WallX = 5f;
+    private const float WallX = 7f;
     private const float WallLength = 64f;
 
     private static readonly Material RailWhite = Glow("#ffffff", 1.2f);
@@ -57,8 +57,8 @@ public static class CourseTemplates
         // A decoy reads as a hollow frame: solid, yet unlike the strips that carry the notes.
         tile.AddMark(TileKind.Decoy, Block(root, "Hollow", new Vector3(0f, 0.01f, 5f), new Vector3(0.7f, 0.03f, 9.6f), DecoyPanel));
         Rails(tile, TileKind.StartPlatform, RailWhite);
-        tile.AddMark(TileKind.StartPlatform, Block(root, "Start line", new Vector3(0f, 0.02f, 9.85f), new Vector3(1f, 0.04f, 0.15f), StartLine));
-        tile.AddMark(TileKind.StartPlatform, Block(root, "Start band", new Vector3(0f, 0.02f, 9.5f), new Vector3(1f, 0.04f, 0.06f), RailWhite));
+        tile.AddMark(TileKind.StartPlatform, Block(root, "Start line", new Vector3(0f, 0.02f, 9.94f), new Vector3(1f, 0.04f, 0.08f), StartLine));
+        tile.AddMark(TileKind.StartPlatform, Block(root, "Start band", new Vector3(0f, 0.02f, 9.8f), new Vector3(1f, 0.04f, 0.03f), RailWhite));
         return root;
     }
 
@@ -97,20 +97,20 @@ public static class CourseTemplates
             {
                 case WallStyle.Pillars:
                     for (int i = 0; i < 4; i++)
-                        Block(root, "Pillar", new Vector3(side * WallX, -6f, 8f + i * 16f), new Vector3(1.6f, 36f, 1.6f), wall);
-                    Block(root, "Beam", new Vector3(side * WallX, 11.5f, 32f), new Vector3(1.2f, 1f, WallLength), wall);
+                        Block(root, "Pillar", new Vector3(side * WallX, -12f, 8f + i * 16f), new Vector3(1.6f, 36f, 1.6f), wall);
+                    Block(root, "Beam", new Vector3(side * WallX, 6.5f, 32f), new Vector3(1.2f, 0.6f, WallLength), wall);
                     break;
                 case WallStyle.Blocks:
                     for (int i = 0; i < 8; i++)
-                        Block(root, "Block", new Vector3(side * (WallX + (i % 2) * 0.8f), -10f + (i % 3) * 3f, 4f + i * 8f), new Vector3(1.8f, 30f + (i % 3) * 4f, 7f), wall);
+                        Block(root, "Block", new Vector3(side * (WallX + (i % 2) * 0.8f), -16f + (i % 3) * 1.5f, 4f + i * 8f), new Vector3(1.8f, 30f + (i % 3) * 3f, 7f), wall);
                     break;
                 default:
-                    Block(root, "Slab", new Vector3(side * (WallX + 0.5f), -8f, 32f), new Vector3(1f, 38f, WallLength - 2f), wall);
+                    Block(root, "Slab", new Vector3(side * (WallX + 0.5f), -14f, 32f), new Vector3(1f, 38f, WallLength - 2f), wall);
                     break;
             }
             for (int i = 0; i < 4; i++)
             {
-                var light = Block(root, "Light", new Vector3(side * (WallX - 0.9f), 3f + (i % 2) * 3f, 8f + i * 16f), new Vector3(0.25f, 1.6f, 1.6f), glow);
+                var light = Block(root, "Light", new Vector3(side * (WallX - 0.9f), 1.5f + (i % 2) * 2f, 8f + i * 16f), new Vector3(0.3f, 1.2f, 1.2f), glow);
                 light.GetComponent<MeshRenderer>()!.Mesh = PrimitiveMesh.Sphere;
                 component.Decorations.Add(Dancer(light));
             }
@@ -119,10 +119,10 @@ public static class CourseTemplates
         }
         if (style == WallStyle.Gate)
         {
-            Block(root, "Gate beam", new Vector3(0f, 9f, 30f), new Vector3(2f * WallX + 1f, 1f, 1f), wall);
-            Block(root, "Gate light", new Vector3(0f, 8.3f, 29.4f), new Vector3(2f * WallX - 1f, 0.2f, 0.2f), glow);
+            Block(root, "Gate beam", new Vector3(0f, 7f, 30f), new Vector3(2f * WallX + 1f, 1f, 1f), wall);
+            Block(root, "Gate light", new Vector3(0f, 6.3f, 29.4f), new Vector3(2f * WallX - 1f, 0.2f, 0.2f), glow);
             foreach (float side in new[] { -1f, 1f })
-                Block(root, "Gate post", new Vector3(side * WallX, -6f, 30f), new Vector3(1f, 31f, 1f), wall);
+                Block(root, "Gate post", new Vector3(side * WallX, -8f, 30f), new Vector3(1f, 30f, 1f), wall);
         }
         return root;
     }

@@ -93,11 +93,7 @@ public sealed class StreamingAssetLoader : Singleton<StreamingAssetLoader>
             yield break;
         }
         using var request = download ? Download(url, file) : WebRequest.Head(SongFileLocation.ToFileUrl(file)).Send();
-        while (!request.IsDone)
-        {
-            Report(progress, request.Progress);
-            yield return null;
-        }
+        yield return Transfer(request, progress);
         var clip = request.IsSuccess ? Attempt(() => AudioClip.Load(file, AudioClipLoadType.Streaming)) : null;
         // A download that does not decode is not kept, or every later load would be served the same bad copy.
         if (clip == null && download && request.IsSuccess) TryDelete(file);
@@ -114,11 +110,7 @@ public sealed class StreamingAssetLoader : Singleton<StreamingAssetLoader>
             yield break;
         }
         using var request = Get(address);
-        while (!request.IsDone)
-        {
-            Report(progress, request.Progress);
-            yield return null;
-        }
+        yield return Transfer(request, progress);
         var cacheFile = SongFileLocation.IsDownload(url) ? SongFileLocation.InData(url) : null;
         var notes = request.IsSuccess ? Attempt(() => ReadNotes(request.Bytes!, difficulty, cacheFile)) : null;
         Deliver(callback, notes);
@@ -147,11 +139,7 @@ public sealed class StreamingAssetLoader : Singleton<StreamingAssetLoader>
         }
         using (var request = Get(address))
         {
-            while (!request.IsDone)
-            {
-                Report(progress, request.Progress);
-                yield return null;
-            }
+            yield return Transfer(request, progress);
             // An archive already saved is kept whatever was downloaded: its sounds were extracted from it.
             if (!request.IsSuccess || !Attempt(() => SaveIfAbsent(savePath, request.Bytes!)))
             {
@@ -180,11 +168,7 @@ public sealed class StreamingAssetLoader : Singleton<StreamingAssetLoader>
                     break;
                 }
                 using var request = WebRequest.Head(SongFileLocation.ToFileUrl(entry.Target)).Send();
-                while (!request.IsDone)
-                {
-                    Report(progress, request.Progress);
-                    yield return null;
-                }
+                yield return Transfer(request, progress);
                 var clip = request.IsSuccess ? Attempt(() => AudioClip.Load(entry.Target)) : null;
                 if (clip == null)
                 {
@@ -223,6 +207,16 @@ public sealed class StreamingAssetLoader : Singleton<StreamingAssetLoader>
         request.TimeoutSeconds = PingTimeoutSeconds;
         yield return request.Send();
         Deliver(status, request.IsSuccess);
+    }
+
+    /// <summary>Waits for a request, reporting its progress once per frame while it is in flight.</summary>
+    private static IEnumerator Transfer(WebRequest request, Action<float>? progress)
+    {
+        while (!request.IsDone)
+        {
+            Report(progress, request.Progress);
+            yield return null;
+        }
     }
 
     private SoundPlayer AddBeatSound(AudioClip clip)

@@ -176,6 +176,7 @@ public sealed class StreamingAssetLoaderTests : IDisposable
 
         Assert.Null(LoadAny(h.Server.Url("songs/" + file)));
 
+        if (file.EndsWith(".bin")) Assert.Contains(h.Log, line => line.Contains("Content Reader") || line.Contains("MIDI"));
         Assert.False(File.Exists(h.InData(file)));
         Assert.False(File.Exists(h.InData("Bad.wav")));
         Assert.DoesNotContain(h.Loader.GameObject.Components, c => c is SoundPlayer);

@@ -111,4 +111,42 @@ public sealed class TimerTests
         Assert.True(timer.IsDone());
         Assert.Equal(0.01f, timer.GetOverhead(), 5);
     }
+
+    [Fact]
+    public void ForcingTheEndReportsItOnceAndLeavesTheNegativeDurationAsOverhead()
+    {
+        var timer = new Timer();
+        timer.SetDuration(2f);
+        timer.Update(0.5f);
+        timer.SetTimerDone();
+        Assert.True(timer.IsDone());
+        Assert.Equal(-2f, timer.GetOverhead());
+        Assert.True(timer.JustFinished());
+        Assert.False(timer.JustFinished());
+    }
+
+    [Fact]
+    public void SettingTheTimeKeepsTheDurationAndTheReportState()
+    {
+        var timer = new Timer();
+        timer.SetDuration(4f);
+        timer.SetTime(1f);
+        Assert.Equal((1f, 4f), (timer.GetTime(), timer.GetDuration()));
+        Assert.Equal(0.25f, timer.GetTimePercent(), 5);
+        timer.Update(1f);
+        Assert.True(timer.JustFinished());
+    }
+
+    [Theory]
+    [InlineData(Glimmerstep.Engine.EasingFunction.Ease.Linear, 0.75f)]
+    [InlineData(Glimmerstep.Engine.EasingFunction.Ease.EaseInQuad, 0.5625f)]
+    [InlineData(Glimmerstep.Engine.EasingFunction.Ease.EaseOutQuad, 0.9375f)]
+    public void TheRemainingFractionGoesThroughTheChosenCurve(Glimmerstep.Engine.EasingFunction.Ease ease, float expected)
+    {
+        var timer = new Timer();
+        timer.SetEase(ease);
+        timer.SetDuration(2f);
+        timer.Update(0.5f);
+        Assert.Equal(expected, timer.GetTimePercent(), 5);
+    }
 }

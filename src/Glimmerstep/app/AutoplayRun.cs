@@ -42,7 +42,8 @@ public sealed class AutoplayRun : IFramePass
 
     private static GameMgr Session => GameMgr.Instance;
 
-    private void ChooseSong()
+    /// <summary>Chooses the song as a song row does; called by itself when the menu comes up.</summary>
+    public void ChooseSong()
     {
         var song = SongMgr.Instance.SongList.Find(s => s.Id == Report.SongId);
         if (song == null)
@@ -65,7 +66,7 @@ public sealed class AutoplayRun : IFramePass
             Stop("the main scene has no course to play");
             return;
         }
-        Autopilot = new Autopilot(character, new PlannedNoteTargets(spawner.Notes));
+        Autopilot = new Autopilot(character, new SpawnedItemTargets(spawner));
         mLoop.AddPass(Autopilot);
         Autopilot.Tap();
     }

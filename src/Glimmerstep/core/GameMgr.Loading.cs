@@ -45,6 +45,7 @@ public sealed partial class GameMgr
         }
         ObstacleMgr?.Reset();
         Character?.Init();
+        PlaceRunnerAtStart();
 
         if (SongMgr.Instance.IsMySong(song))
         {
@@ -104,6 +105,15 @@ public sealed partial class GameMgr
         Tracking.TrackingSongActionPhase(song);
         if (isCatalogueSong) TrackingMgr.FNTracking(TrackingMgr.FN_LOADING2_END);
         SetState(STATE.TAP_TO_PLAY);
+    }
+
+    /// <summary>
+    /// The first note's item stands at z 0 and is judged one lead time after the game clock starts, so a fresh
+    /// run starts the runner one lead distance before it (the place a revival uses for its note), not on it.
+    /// </summary>
+    private void PlaceRunnerAtStart()
+    {
+        if (Character is { } runner) runner.Transform.Position = new System.Numerics.Vector3(0f, 0f, -Config.ObstacleMoveTime * Config.CharacterMoveSpeed);
     }
 
     private Action<float> ProgressOf(string term)

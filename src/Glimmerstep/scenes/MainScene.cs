@@ -48,8 +48,8 @@ public static class MainScene
         var spawner = new GameObject(nameof(ObstacleMgr)).AddComponent(new ObstacleMgr
         {
             MainAudio = music,
-            Ground = new CourseGround(course.Ground),
-            Character = new CourseCharacter(course.Character),
+            Ground = course.Ground,
+            Character = course.Character,
             Session = game,
         });
         views.Ingame.IngameProgress.StarSound = StarSound();

@@ -81,6 +81,8 @@ public sealed class AutoplayRun : IFramePass
 
     public void EarlyUpdate()
     {
+        // The music's position moves at the end of a frame, so it is compared with the clock of the frame before.
+        SampleDrift();
         mFrameClock.Restart();
         mFrameOpen = true;
     }
@@ -90,7 +92,6 @@ public sealed class AutoplayRun : IFramePass
         if (!mFrameOpen) return;
         mFrameOpen = false;
         mFrameMs.Add(mFrameClock.Elapsed.TotalMilliseconds);
-        SampleDrift();
     }
 
     /// <summary>While the course runs with the music, the music should stay its fixed lead ahead of the game clock.</summary>
@@ -98,7 +99,10 @@ public sealed class AutoplayRun : IFramePass
     {
         if (Session.ObstacleMgr is not { State: ObstacleMgr.STATE.ACTIVE } spawner) return;
         if (Session.MainAudio is not { IsPlaying: true } music || Session.IsGamePause()) return;
-        double drift = Math.Abs(music.TimeAsDouble - (spawner.CurrentTime + Config.AudioDelayTime)) * 1000.0;
+        // Before the song's start the music waits at position 0 for the clock to catch up.
+        double expected = spawner.CurrentTime + Config.AudioDelayTime;
+        if (expected < 0 || expected > music.Clip!.LengthAsDouble) return;
+        double drift = Math.Abs(music.TimeAsDouble - expected) * 1000.0;
         Report.DriftMsMax = Math.Max(Report.DriftMsMax, drift);
         mDriftSquares += drift * drift;
         mDriftSamples++;

@@ -87,6 +87,39 @@ public sealed class SessionRunTests
         Assert.Equal(GameMgr.STATE.PLAYING, Session.mState);
     }
 
+    [Fact]
+    public void A_pause_for_an_ad_freezes_time_but_leaves_the_music_to_the_ad()
+    {
+        using var game = new SessionGame();
+        game.Play();
+        game.RunFor(1f);
+
+        Session.Pause(true);
+
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(Session.MainAudio!.IsPaused);
+        Session.Resume(true);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(Session.IsGamePause());
+    }
+
+    [Fact]
+    public void While_paused_before_the_first_tap_a_tap_does_not_start_the_run()
+    {
+        using var game = new SessionGame();
+        game.Load();
+
+        Session.Pause(false);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(Session.MainAudio!.IsPaused);
+        game.Host.Tap(10, 10);
+        Assert.Equal(GameMgr.STATE.TAP_TO_PLAY, Session.mState);
+
+        Session.Resume(false);
+        game.Host.Tap(10, 10);
+        Assert.Equal(GameMgr.STATE.PLAYING, Session.mState);
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]

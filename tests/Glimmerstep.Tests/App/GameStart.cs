@@ -11,7 +11,7 @@ namespace Glimmerstep.Tests.App;
 /// </summary>
 public sealed class GameStart : IDisposable
 {
-    private static readonly string[] CopiedFolders = { "Resources", "Localization", "UI", "Sounds", "Audios" };
+    private static readonly string[] CopiedFolders = { "Resources", "Localization", "UI", "Sounds" };
     private readonly TempDir mAssets = new();
     private readonly TempDir mData;
     private readonly List<string> mLog = new();

@@ -137,7 +137,7 @@ public sealed class SessionRunTests
     }
 
     [Fact]
-    public void Giving_up_from_the_popup_ends_the_run_without_a_revival_offer_even_with_a_video_ready()
+    public void Giving_up_from_the_popup_ends_the_run_without_a_revival_offer_and_the_next_run_offers_it_again()
     {
         using var game = new SessionGame(isFirstLaunch: false);
         Session.RewardedVideo = new ReadyVideo();
@@ -153,6 +153,14 @@ public sealed class SessionRunTests
         Assert.True(game.RunUntilState(GameMgr.STATE.RESULT, 3f));
         Assert.Equal(0, game.Count("revival"));
         Assert.False(Session.mIsGiveUp);
+
+        // The next run's loss offers the revival again.
+        Assert.True(UiRoot.ClickButton("ButtonRetry"));
+        Assert.True(game.RunUntilState(GameMgr.STATE.TAP_TO_PLAY, 10f));
+        game.Host.Tap(10, 10);
+        game.Host.Input.SetKey(Key.Right, true);
+        Assert.True(game.RunUntilState(GameMgr.STATE.LOSE, 20f));
+        Assert.Equal(1, game.Count("revival"));
     }
 
     [Fact]

@@ -64,11 +64,11 @@ public sealed class LaunchOptions
                     break;
                 case "--autoplay":
                     options.AutoplaySongId = Next();
-                    if (string.IsNullOrWhiteSpace(options.AutoplaySongId)) error = "--autoplay needs a song id";
+                    if (IsMissingValue(options.AutoplaySongId)) error = "--autoplay needs a song id";
                     break;
                 case "--report":
                     options.ReportFile = Next();
-                    if (string.IsNullOrWhiteSpace(options.ReportFile)) error = "--report needs a file";
+                    if (IsMissingValue(options.ReportFile)) error = "--report needs a file";
                     break;
                 case "--help":
                 case "-h":
@@ -87,6 +87,9 @@ public sealed class LaunchOptions
         }
         return options;
     }
+
+    /// <summary>No value, or the next option where a value should be.</summary>
+    private static bool IsMissingValue(string? value) => string.IsNullOrWhiteSpace(value) || value.StartsWith("--", StringComparison.Ordinal);
 
     private static bool TryParseSize(string? text, out int width, out int height)
     {

@@ -37,31 +37,12 @@ public static class Program
         Debug.Log("Glimmerstep starting; data in " + dataDir);
         if (options.AutoplaySongId is { } songId)
         {
-            var report = options.Headless ? AutoplayHeadless(engineOptions, options, songId) : AutoplayWindowed(engineOptions, options, songId);
+            var report = options.Headless
+                ? AutoplayRun.PlayHeadless(engineOptions, songId, options.Width, options.Height, options.Language)
+                : AutoplayWindowed(engineOptions, options, songId);
             return FinishAutoplay(report, options.ReportFile);
         }
         return options.Headless ? RunHeadless(engineOptions, options) : RunWindowed(engineOptions, options);
-    }
-
-    /// <summary>Game seconds after which an autoplayed run that has not reached its result is given up.</summary>
-    private const float AutoplayTimeLimit = 900f;
-
-    /// <summary>
-    /// Runs on a fixed clock as fast as the machine allows. Until the menu is up each frame also leaves the
-    /// service threads a moment of wall time, as start-up waits for them.
-    /// </summary>
-    private static AutoplayReport AutoplayHeadless(EngineOptions engineOptions, LaunchOptions options, string songId)
-    {
-        using var host = new HeadlessHost(engineOptions, options.Width, options.Height);
-        GameApp.Start(host.Engine, options.Language);
-        var run = new AutoplayRun(host.Engine, songId);
-        while (!run.IsFinished && !host.Engine.Runtime.QuitRequested && Time.RealtimeSinceStartup < AutoplayTimeLimit)
-        {
-            host.Step();
-            if (run.Autopilot == null) Thread.Sleep(1);
-        }
-        run.Stop("the run reached no result within " + AutoplayTimeLimit + " s of game time");
-        return run.Report;
     }
 
     private static AutoplayReport? AutoplayWindowed(EngineOptions engineOptions, LaunchOptions options, string songId)

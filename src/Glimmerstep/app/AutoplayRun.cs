@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Defines;
 using Glimmerstep.Engine;
+using Glimmerstep.Engine.Hosting;
 using Glimmerstep.Engine.UI;
 
 namespace Glimmerstep;
@@ -33,6 +34,9 @@ public sealed class AutoplayRun : IFramePass
         ObstacleMgr.OnScore += OnScore;
     }
 
+    /// <summary>Game seconds after which a run that has not reached its result is given up.</summary>
+    public const float TimeLimit = 900f;
+
     public AutoplayReport Report { get; } = new();
     public Autopilot? Autopilot { get; private set; }
     public bool IsFinished { get; private set; }
@@ -41,6 +45,25 @@ public sealed class AutoplayRun : IFramePass
     public int Order => int.MinValue;
 
     private static GameMgr Session => GameMgr.Instance;
+
+    /// <summary>
+    /// Starts the game under the headless host and plays the song on a fixed clock as fast as the machine
+    /// allows. Until the menu is up each frame also leaves the service threads a moment of wall time, as
+    /// start-up waits for them.
+    /// </summary>
+    public static AutoplayReport PlayHeadless(EngineOptions options, string songId, int width = 540, int height = 960, string? language = null)
+    {
+        using var host = new HeadlessHost(options, width, height);
+        GameApp.Start(host.Engine, language);
+        var run = new AutoplayRun(host.Engine, songId);
+        while (!run.IsFinished && !host.Engine.Runtime.QuitRequested && Time.RealtimeSinceStartup < TimeLimit)
+        {
+            host.Step();
+            if (run.Autopilot == null) Thread.Sleep(1);
+        }
+        run.Stop("the run reached no result within " + TimeLimit + " s of game time");
+        return run.Report;
+    }
 
     /// <summary>Chooses the song as a song row does; called by itself when the menu comes up.</summary>
     public void ChooseSong()

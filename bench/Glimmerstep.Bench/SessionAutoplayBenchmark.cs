@@ -1,0 +1,49 @@
+using Glimmerstep.Engine;
+
+namespace Glimmerstep.Bench;
+
+/// <summary>
+/// Whole catalogue songs played by the autopilot in the real game under the headless host: frame cost of all
+/// game systems (budget p99 under 1 ms), select-to-tap loading time (under 150 ms beyond the archive's
+/// 0.25 s wait), peak memory (under 250 MB) and music against the game clock.
+/// </summary>
+public sealed class SessionAutoplayBenchmark : IBenchmark
+{
+    private static readonly string[] Songs = { "Heist_Orvant", "Ember_Highway" };
+
+    public string Name => "session-autoplay";
+
+    public Dictionary<string, object> Run()
+    {
+        var results = new Dictionary<string, object>();
+        foreach (var song in Songs) results[song] = Play(song);
+        return results;
+    }
+
+    private static Dictionary<string, object> Play(string songId)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "glimmerstep-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            var r = AutoplayRun.PlayHeadless(new EngineOptions(AppPaths.DefaultAssetsRoot, data), songId);
+            return new Dictionary<string, object>
+            {
+                ["result"] = r.Error ?? r.Result,
+                ["frames"] = r.Frames,
+                ["frame_ms_p50"] = r.FrameMsP50,
+                ["frame_ms_p95"] = r.FrameMsP95,
+                ["frame_ms_p99"] = r.FrameMsP99,
+                ["load_seconds"] = r.LoadSeconds,
+                ["peak_memory_mb"] = r.PeakMemoryMb,
+                ["drift_ms_max"] = r.DriftMsMax,
+                ["perfect"] = r.PerfectCount,
+                ["judged"] = r.JudgedCount,
+            };
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+}

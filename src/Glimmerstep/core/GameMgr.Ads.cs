@@ -1,6 +1,5 @@
 using Defines;
 using Glimmerstep.Engine;
-using Kestrune.Utils;
 
 namespace Glimmerstep;
 

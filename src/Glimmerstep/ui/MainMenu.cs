@@ -15,7 +15,12 @@ public sealed class MainMenu : GameView
         this.Fill();
         Add(new UiText("Title", "Glimmerstep") { FontSize = 120, HorizontalAlign = UiAlign.Center, Color = new Color(0.55f, 0.95f, 1f) })
             .Place(0, 260, 1080, 200);
+        HudCoin = Add(new HudCoin()).Place(60, 60, 400, 90);
     }
+
+    public HudCoin HudCoin { get; }
+
+    protected override void OnActivated() => HudCoin.OnActivated();
 
     /// <summary>The main menu of the running scene, if one was built.</summary>
     public static MainMenu? Current => UiSystem.HasCurrent ? UiRoot.GetView(ViewName) as MainMenu : null;

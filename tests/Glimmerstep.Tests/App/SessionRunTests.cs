@@ -37,6 +37,11 @@ public sealed class SessionRunTests
         Assert.Equal((Session.mScore, 3), (result.Score, result.Stars));
         Assert.True(report.Score >= report.JudgedCount);
         Assert.Equal(0, game.Count("revival"));
+
+        // Home again, the menu's coin counter shows the coins the run earned.
+        Assert.True(UiRoot.ClickButton("ButtonHome"));
+        Assert.True(UiRoot.IsViewShown(MainMenu.ViewName));
+        Assert.Equal(ProfileMgr.Instance.Coin.ToString(), MainMenu.Current!.HudCoin.TextCoin.Text);
     }
 
     [Fact]

@@ -128,8 +128,8 @@ public sealed class DesktopHost : IDisposable
     {
         float dt = mClock.IsRunning ? (float)mClock.Elapsed.TotalSeconds : mNominalDt;
         mClock.Restart();
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Window.ToggleFullscreen();
         mInput.Poll(Loop.Input);
+        if (Loop.Input.WasPressed(Key.F11)) Window.ToggleFullscreen();
         Loop.RunFrame(dt);
         Loop.Input.BeginFrame();
         FramesRun++;

@@ -48,11 +48,11 @@ internal sealed class DesktopInput
     {
         Array.Clear(mHeld);
         Array.Clear(mPressed);
-        foreach (var (key, rl) in KeyMap)
-        {
-            mHeld[(int)key] |= Raylib.IsKeyDown(rl);
-            mPressed[(int)key] |= Raylib.IsKeyPressed(rl);
-        }
+        foreach (var (key, rl) in KeyMap) mHeld[(int)key] |= Raylib.IsKeyDown(rl);
+        // The press queue keeps a key that went down and up between two polls; the key state would miss it.
+        for (var rl = (KeyboardKey)Raylib.GetKeyPressed(); rl != KeyboardKey.Null; rl = (KeyboardKey)Raylib.GetKeyPressed())
+            foreach (var (key, mapped) in KeyMap)
+                if (mapped == rl) mPressed[(int)key] = true;
         for (int k = 1; k < mHeld.Length; k++)
         {
             if (mPressed[k]) input.SetKey((Key)k, true);

@@ -12,6 +12,7 @@ public sealed class SceneManager
     private readonly List<Behaviour> mPendingStart = new();
     private readonly List<SceneObject> mToDestroy = new();
     private readonly List<Collider> mColliders = new();
+    private readonly List<Rigidbody> mBodies = new();
     private SceneLoad? mLoading;
 
     internal SceneManager() => ActiveScene = new Scene("Untitled") { IsLoaded = true };
@@ -19,6 +20,7 @@ public sealed class SceneManager
     public Scene ActiveScene { get; private set; }
     public IReadOnlyList<Behaviour> Behaviours => mBehaviours;
     public IReadOnlyList<Collider> Colliders => mColliders;
+    public IReadOnlyList<Rigidbody> Rigidbodies => mBodies;
 
     /// <summary>Raised after a scene has been built and made active.</summary>
     public event Action<Scene>? SceneLoaded;
@@ -68,12 +70,14 @@ public sealed class SceneManager
     {
         if (c is Behaviour b) { mBehaviours.Add(b); mPendingStart.Add(b); }
         if (c is Collider col) mColliders.Add(col);
+        if (c is Rigidbody body) mBodies.Add(body);
     }
 
     internal void Unregister(Component c)
     {
         // Lists are compacted between phases; destroyed entries are skipped meanwhile.
         if (c is Collider col) mColliders.Remove(col);
+        if (c is Rigidbody body) mBodies.Remove(body);
     }
 
     internal void ScheduleDestroy(SceneObject target)
@@ -148,6 +152,7 @@ public sealed class SceneManager
         mBehaviours.Clear();
         mPendingStart.Clear();
         mColliders.Clear();
+        mBodies.Clear();
     }
 }
 

@@ -1,0 +1,14 @@
+namespace Glimmerstep.Engine;
+
+/// <summary>The share sheet of the desktop: the text goes to the clipboard and a toast says so.</summary>
+public static class Share
+{
+    public const string CopiedMessage = "Copied to clipboard";
+
+    /// <summary>Shares <paramref name="text"/>; the subject only matters to share sheets that send mail.</summary>
+    public static void ShareText(string text, string? subject = null)
+    {
+        EngineRuntime.Current.Window.SetClipboardText(text);
+        PlatformToasts.Request(CopiedMessage);
+    }
+}

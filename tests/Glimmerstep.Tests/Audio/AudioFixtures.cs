@@ -1,0 +1,51 @@
+using Glimmerstep.Engine;
+
+namespace Glimmerstep.Tests.Audio;
+
+/// <summary>The committed audio fixtures (made by Fixtures/Audio/make-fixtures.py).</summary>
+internal static class AudioFixtures
+{
+    /// <summary>Where the clicks of the click tracks start, in seconds of content.</summary>
+    public static readonly double[] ClickTimes = { 0.25, 0.5, 1.0, 1.375, 1.75 };
+    public const double ClickTrackLength = 2.0;
+
+    public static string Path(string name)
+    {
+        var dir = AppContext.BaseDirectory;
+        while (dir != null && !Directory.Exists(System.IO.Path.Combine(dir, "tests", "Glimmerstep.Tests", "Fixtures")))
+            dir = System.IO.Path.GetDirectoryName(dir);
+        if (dir == null) throw new DirectoryNotFoundException("tests/Glimmerstep.Tests/Fixtures not found above " + AppContext.BaseDirectory);
+        return System.IO.Path.Combine(dir, "tests", "Glimmerstep.Tests", "Fixtures", "Audio", name);
+    }
+
+    /// <summary>Start times of the clicks in mono samples: where the signal first rises past half the click height after a quiet stretch.</summary>
+    public static List<double> FindClicks(float[] mono, int frequency)
+    {
+        const float threshold = 0.4f;
+        int quietNeeded = frequency / 20;
+        var found = new List<double>();
+        int lastLoud = -quietNeeded;
+        for (int i = 0; i < mono.Length; i++)
+        {
+            if (Math.Abs(mono[i]) < threshold) continue;
+            if (i - lastLoud >= quietNeeded) found.Add((double)i / frequency);
+            lastLoud = i;
+        }
+        return found;
+    }
+
+    /// <summary>Records the warnings and errors logged while it lives.</summary>
+    public sealed class LogCapture : IDisposable
+    {
+        public List<string> Problems { get; } = new();
+
+        public LogCapture() => Debug.MessageLogged += OnMessage;
+
+        private void OnMessage(string message, string stack, LogType type)
+        {
+            if (type is LogType.Warning or LogType.Error) lock (Problems) Problems.Add(message);
+        }
+
+        public void Dispose() => Debug.MessageLogged -= OnMessage;
+    }
+}

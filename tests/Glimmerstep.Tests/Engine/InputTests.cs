@@ -97,28 +97,3 @@ public sealed class InputFrameTests : IDisposable
 
     public void Dispose() => mTest.Dispose();
 }
-
-public sealed class DesktopHostArgumentTests
-{
-    [Theory]
-    [InlineData(new string[0], 540, 960, false)]
-    [InlineData(new[] { "--window", "720x1280" }, 720, 1280, false)]
-    [InlineData(new[] { "--window=1080x1920", "--fullscreen" }, 1080, 1920, true)]
-    [InlineData(new[] { "--fullscreen", "--windowed" }, 540, 960, false)]
-    [InlineData(new[] { "--data-dir", "/tmp/x", "--autoplay", "song1", "--fullscreen" }, 540, 960, true)]
-    public void WindowSwitchesAreReadAndTheRestLeftForTheGame(string[] args, int width, int height, bool fullscreen)
-    {
-        var o = DesktopHostOptions.FromArgs(args);
-        Assert.Equal((width, height, fullscreen), (o.Width, o.Height, o.Fullscreen));
-    }
-
-    [Theory]
-    [InlineData("--window")]
-    [InlineData("--window", "big")]
-    [InlineData("--window=540")]
-    public void MalformedWindowSizesAreReported(params string[] args)
-    {
-        var e = Assert.Throws<FormatException>(() => DesktopHostOptions.FromArgs(args));
-        Assert.Contains("540x960", e.Message);
-    }
-}

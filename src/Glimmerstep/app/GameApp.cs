@@ -1,3 +1,4 @@
+using Process = System.Diagnostics.Process;
 using Glimmerstep.Engine;
 using Glimmerstep.Engine.ImGui;
 using Glimmerstep.Engine.UI;
@@ -28,7 +29,14 @@ public static class GameApp
 
         loop.Scenes.RegisterScene(SplashScene.Name, SplashScene.Build);
         loop.Scenes.RegisterScene(MainScene.Name, MainScene.Build);
+        UiEvents.AddListener("init_completed", LogStartupTime);
         loop.Scenes.LoadScene(SplashScene.Name);
+    }
+
+    private static void LogStartupTime()
+    {
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Debug.Log(FormattableString.Invariant($"Main menu {sinceStart.TotalSeconds:0.000} s after process start"));
     }
 
     private static void ShowPlatformToast(string message)

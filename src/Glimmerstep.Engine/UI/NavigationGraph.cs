@@ -12,8 +12,8 @@ public sealed record NavigationTransition(
     IReadOnlyList<string> HidePopups,
     bool HideAllPopups);
 
-/// <summary>A button, found by name inside a view or popup, that sends a named event when clicked.</summary>
-public sealed record NavigationButton(string Owner, string Button, string Event);
+/// <summary>A button, found by name inside a view or (when <paramref name="InPopup"/>) a popup, that sends a named event when clicked.</summary>
+public sealed record NavigationButton(string Owner, bool InPopup, string Button, string Event);
 
 /// <summary>Navigation data that could not be used; <see cref="Problems"/> lists every fault found.</summary>
 public sealed class UiDataException : Exception
@@ -35,6 +35,9 @@ public sealed class UiDataException : Exception
 /// </summary>
 public sealed class NavigationGraph
 {
+    /// <summary>Where the game's flow lives, under the installed assets.</summary>
+    public const string AssetPath = "UI/navigation.json";
+
     private readonly Dictionary<string, NavigationTransition> mByEvent;
 
     private NavigationGraph(string? start, IReadOnlyList<string> views, IReadOnlyList<string> popups,
@@ -85,10 +88,9 @@ public sealed class NavigationGraph
         if (file == null) throw new UiDataException(source, new[] { "holds no navigation object" });
 
         var problems = new List<string>();
+        // Views and popups are kept apart (a "Loading" view and a "Loading" popup may both exist).
         var views = Names(file.Views, "views", problems);
         var popups = Names(file.Popups, "popups", problems);
-        foreach (var name in views)
-            if (popups.Contains(name)) problems.Add($"'{name}' is listed as both a view and a popup");
         if (file.Start != null && !views.Contains(file.Start)) problems.Add($"start view '{file.Start}' is not listed in \"views\"");
 
         var transitions = new List<NavigationTransition>();
@@ -115,14 +117,16 @@ public sealed class NavigationGraph
         for (int i = 0; i < (file.Buttons?.Count ?? 0); i++)
         {
             var b = file.Buttons![i];
-            if (string.IsNullOrEmpty(b.Owner) || string.IsNullOrEmpty(b.Button) || string.IsNullOrEmpty(b.Event))
+            if ((b.View == null) == (b.Popup == null) || string.IsNullOrEmpty(b.Button) || string.IsNullOrEmpty(b.Event))
             {
-                problems.Add($"button {i} needs \"owner\", \"button\" and \"event\"");
+                problems.Add($"button {i} needs \"button\", \"event\" and one of \"view\" or \"popup\"");
                 continue;
             }
-            if (!views.Contains(b.Owner) && !popups.Contains(b.Owner))
-                problems.Add($"button '{b.Button}' belongs to unknown view or popup '{b.Owner}'");
-            buttons.Add(new NavigationButton(b.Owner, b.Button, b.Event));
+            bool inPopup = b.Popup != null;
+            string owner = inPopup ? b.Popup! : b.View!;
+            if (!(inPopup ? popups : views).Contains(owner))
+                problems.Add($"button '{b.Button}' belongs to unknown {(inPopup ? "popup" : "view")} '{owner}'");
+            buttons.Add(new NavigationButton(owner, inPopup, b.Button, b.Event));
         }
 
         if (problems.Count > 0) throw new UiDataException(source, problems);
@@ -177,7 +181,8 @@ public sealed class NavigationGraph
 
     private sealed class ButtonEntry
     {
-        [JsonPropertyName("owner")] public string? Owner { get; set; }
+        [JsonPropertyName("view")] public string? View { get; set; }
+        [JsonPropertyName("popup")] public string? Popup { get; set; }
         [JsonPropertyName("button")] public string? Button { get; set; }
         [JsonPropertyName("event")] public string? Event { get; set; }
     }

@@ -3,12 +3,11 @@ using System.Numerics;
 namespace Glimmerstep.Engine.UI;
 
 /// <summary>
-/// What a widget needs while it draws: the device, the alpha and tint inherited from its ancestors, and a clip
-/// stack (the device clips to one rectangle at a time, so nested clips are intersected here).
+/// What a widget needs while it draws: the device, the alpha and tint inherited from its ancestors, and the
+/// clips it opened (the device intersects nested clips; this only keeps opens and closes paired).
 /// </summary>
 public sealed class UiDrawContext
 {
-    private readonly RectF[] mClips = new RectF[16];
     private int mClipDepth;
 
     internal UiDrawContext() { }
@@ -34,8 +33,6 @@ public sealed class UiDrawContext
 
     public void PushClip(RectF rect)
     {
-        if (mClipDepth > 0) rect = Intersect(mClips[mClipDepth - 1], rect);
-        if (mClipDepth < mClips.Length) mClips[mClipDepth] = rect;
         mClipDepth++;
         Device.BeginClip(rect);
     }
@@ -45,15 +42,16 @@ public sealed class UiDrawContext
         if (mClipDepth == 0) return;
         mClipDepth--;
         Device.EndClip();
-        if (mClipDepth > 0) Device.BeginClip(mClips[Math.Min(mClipDepth, mClips.Length) - 1]);
     }
 
-    /// <summary>Draws a triangle whatever the winding of its corners (the device wants one winding on screen).</summary>
-    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    /// <summary>A coin seen face on: a disc, a darker rim groove and a raised bar in the middle.</summary>
+    public void FillCoin(Vector2 center, float radius, Color color)
     {
-        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (cross > 0) (b, c) = (c, b);
-        Device.DrawTriangle(a, b, c, color);
+        var shade = color * new Color(0.72f, 0.6f, 0.3f, 1f);
+        Device.DrawCircle(center, radius, color);
+        Device.DrawRing(center, radius * 0.7f, radius * 0.8f, 0f, 360f, shade);
+        float w = radius * 0.26f, h = radius * 0.9f;
+        Device.DrawRect(new RectF(center.X - w / 2f, center.Y - h / 2f, w, h), shade, 1f);
     }
 
     /// <summary>A star of <paramref name="points"/> tips, the first pointing up when unrotated.</summary>
@@ -68,15 +66,8 @@ public sealed class UiDrawContext
             var outer = center + outerRadius * new Vector2(MathF.Cos(tip), MathF.Sin(tip));
             var before = center + innerRadius * new Vector2(MathF.Cos(tip - step), MathF.Sin(tip - step));
             var after = center + innerRadius * new Vector2(MathF.Cos(tip + step), MathF.Sin(tip + step));
-            FillTriangle(center, before, outer, color);
-            FillTriangle(center, outer, after, color);
+            Device.DrawTriangle(center, before, outer, color);
+            Device.DrawTriangle(center, outer, after, color);
         }
-    }
-
-    private static RectF Intersect(RectF a, RectF b)
-    {
-        float x = Math.Max(a.X, b.X), y = Math.Max(a.Y, b.Y);
-        float r = Math.Min(a.Right, b.Right), btm = Math.Min(a.Bottom, b.Bottom);
-        return new RectF(x, y, Math.Max(0, r - x), Math.Max(0, btm - y));
     }
 }

@@ -52,6 +52,8 @@ public class UiElement
     public float Rotation { get; set; }
     public bool Visible { get; set; } = true;
     public float Alpha { get; set; } = 1f;
+    /// <summary>Multiplies the colours of this element and its children (a locked picture greyed out).</summary>
+    public Color Tint { get; set; } = Color.White;
 
     /// <summary>Whether a pointer over this element stops here (buttons, scroll views, popups).</summary>
     public bool BlocksPointer { get; set; }
@@ -206,7 +208,7 @@ public class UiElement
         float alpha = ctx.Alpha;
         var tint = ctx.Tint;
         ctx.Alpha = alpha * Alpha;
-        var own = SubtreeTint;
+        var own = Tint * SubtreeTint;
         if (own != Color.White) ctx.Tint = tint * own;
 
         OnDraw(ctx);

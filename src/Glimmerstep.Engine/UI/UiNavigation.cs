@@ -36,7 +36,7 @@ public sealed class UiNavigation
             if (!mScreens.HasPopup(name)) problems.Add($"unknown popup '{name}': no popup of that name is registered");
         foreach (var b in graph.Buttons)
         {
-            var view = mScreens.GetView(b.Owner);
+            var view = b.InPopup ? null : mScreens.GetView(b.Owner);
             if (view != null && view.Find<UiButton>(b.Button) == null)
                 problems.Add($"view '{b.Owner}' has no button named '{b.Button}'");
         }
@@ -44,6 +44,7 @@ public sealed class UiNavigation
 
         foreach (var b in graph.Buttons)
         {
+            if (b.InPopup) continue;
             var button = mScreens.GetView(b.Owner)?.Find<UiButton>(b.Button);
             if (button != null) button.EventName = b.Event;
         }
@@ -54,6 +55,10 @@ public sealed class UiNavigation
 
     /// <summary>Reads a navigation file and initialises from it.</summary>
     public void InitializeFromFile(string path) => Initialize(NavigationGraph.Load(path), path);
+
+    /// <summary>Initialises from the installed <see cref="NavigationGraph.AssetPath"/>.</summary>
+    public void InitializeFromAssets() =>
+        InitializeFromFile(Path.Combine(EngineRuntime.Current.Options.AssetsRoot, NavigationGraph.AssetPath));
 
     private void OnEvent(UiEvent e)
     {
@@ -72,7 +77,7 @@ public sealed class UiNavigation
         if (Graph == null) return;
         foreach (var b in Graph.Buttons)
         {
-            if (b.Owner != popup.Name) continue;
+            if (!b.InPopup || b.Owner != popup.Name) continue;
             var button = popup.Find<UiButton>(b.Button);
             if (button != null) button.EventName = b.Event;
             else Debug.LogError($"UI: popup '{popup.Name}' has no button named '{b.Button}' for event '{b.Event}'.");

@@ -2,14 +2,14 @@ using System.Numerics;
 
 namespace Glimmerstep.Engine.UI;
 
-public enum UiShapeKind { Rect, Circle, Ring, Star, Polygon, Custom }
+public enum UiShapeKind { Rect, Circle, Ring, Star, Polygon, Coin, Custom }
 
 /// <summary>Draws an icon into a box: the window-pixel box and the colour under the inherited tint and alpha.</summary>
 public delegate void UiDrawCallback(UiDrawContext ctx, RectF box, Color color);
 
 /// <summary>
 /// A filled shape in its box: a rectangle (optionally rounded and outlined), a circle, a ring (arc), a star,
-/// a regular polygon, or anything a callback draws. Round shapes use the box's smaller side as diameter.
+/// a regular polygon, a coin, or anything a callback draws. Round shapes use the box's smaller side as diameter.
 /// </summary>
 public class UiShape : UiElement
 {
@@ -60,6 +60,9 @@ public class UiShape : UiElement
                 break;
             case UiShapeKind.Polygon:
                 g.DrawPolygon(box.Center, Math.Max(3, Sides), radius, Rotation, color);
+                break;
+            case UiShapeKind.Coin:
+                ctx.FillCoin(box.Center, radius, color);
                 break;
             case UiShapeKind.Custom:
                 CustomDraw?.Invoke(ctx, box, color);

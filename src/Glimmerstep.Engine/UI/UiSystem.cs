@@ -30,6 +30,9 @@ public sealed class UiSystem : IFramePass
         Navigation = new UiNavigation(Screens, Events);
         if (EngineRuntime.HasCurrent) LayOut();
         sCurrent = this;
+        // Both events are reset with the engine, so a new engine's UI system subscribes afresh.
+        Localization.LanguageChanged += UiText.RefreshAll;
+        PlatformToasts.Requested += message => Screens.Toast.Show(message, UiToast.DefaultSeconds);
     }
 
     public static UiSystem Current => sCurrent ?? throw new InvalidOperationException("No UI system is running.");

@@ -4,8 +4,8 @@ namespace Glimmerstep.Engine.UI;
 
 /// <summary>
 /// A string drawn in one size and colour, aligned in its box, on one line or wrapped, cut with an ellipsis
-/// when it does not fit. With a <see cref="TermKey"/> the shown string comes from <see cref="Translator"/>
-/// and follows it after <see cref="RefreshAll"/>.
+/// when it does not fit. With a <see cref="TermKey"/> the shown string is that term's translation in the current
+/// language, looked up again whenever <see cref="Localization.LanguageChanged"/> fires (the UI system listens).
 /// </summary>
 public class UiText : UiElement
 {
@@ -26,20 +26,14 @@ public class UiText : UiElement
 
     static UiText()
     {
-        ProcessState.Register("UiText.Translator", () =>
-        {
-            Translator = null;
-            sLanguageVersion++;
-        });
+        // A new engine may bring other tables: every text looks its term up again.
+        ProcessState.Register("UiText.Terms", RefreshAll);
     }
 
     public UiText(string name = "", string text = "") : base(name)
     {
         mRaw = text ?? "";
     }
-
-    /// <summary>Turns a term key into the text of the current language; without one the key is shown.</summary>
-    public static Func<string, string>? Translator { get; set; }
 
     /// <summary>Makes every text with a term key look its term up again (after the language changed).</summary>
     public static void RefreshAll() => sLanguageVersion++;
@@ -133,7 +127,7 @@ public class UiText : UiElement
         if (mTermKey == null) return mRaw;
         if (mResolvedVersion != sLanguageVersion)
         {
-            mResolved = Translator?.Invoke(mTermKey) ?? mTermKey;
+            mResolved = Localization.GetTranslation(mTermKey);
             mResolvedVersion = sLanguageVersion;
         }
         return mResolved;
@@ -185,27 +179,31 @@ internal static class UiTextLines
     /// <summary>Breaks at new lines, then at spaces; a word wider than the line (or text with no spaces) breaks between characters.</summary>
     public static void Split(string text, float size, float maxWidth, List<string> lines)
     {
-        foreach (var paragraph in text.Split('\n'))
+        // A one-line label (the usual case, rebound on every recycled row) is kept as it is, without copies.
+        if (!text.Contains('\n')) SplitParagraph(text, size, maxWidth, lines);
+        else foreach (var paragraph in text.Split('\n')) SplitParagraph(paragraph, size, maxWidth, lines);
+    }
+
+    private static void SplitParagraph(string paragraph, float size, float maxWidth, List<string> lines)
+    {
+        if (float.IsPositiveInfinity(maxWidth) || UiMeasure.Width(paragraph, size) <= maxWidth)
         {
-            if (float.IsPositiveInfinity(maxWidth) || UiMeasure.Width(paragraph, size) <= maxWidth)
+            lines.Add(paragraph);
+            return;
+        }
+        string current = "";
+        foreach (var word in paragraph.Split(' '))
+        {
+            string candidate = current.Length == 0 ? word : current + " " + word;
+            if (UiMeasure.Width(candidate, size) <= maxWidth)
             {
-                lines.Add(paragraph);
+                current = candidate;
                 continue;
             }
-            string current = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                string candidate = current.Length == 0 ? word : current + " " + word;
-                if (UiMeasure.Width(candidate, size) <= maxWidth)
-                {
-                    current = candidate;
-                    continue;
-                }
-                if (current.Length > 0) lines.Add(current);
-                current = BreakLongWord(word, size, maxWidth, lines);
-            }
-            lines.Add(current);
+            if (current.Length > 0) lines.Add(current);
+            current = BreakLongWord(word, size, maxWidth, lines);
         }
+        lines.Add(current);
     }
 
     private static string BreakLongWord(string word, float size, float maxWidth, List<string> lines)

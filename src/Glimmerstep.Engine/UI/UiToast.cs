@@ -45,7 +45,9 @@ internal sealed class UiToastLine : UiElement
 /// <summary>Shows a short message over everything for a few seconds.</summary>
 public static class UiToast
 {
-    public static void Show(string text, float seconds = 2f) => UiSystem.Current.Screens.Toast.Show(text, seconds);
+    public const float DefaultSeconds = 2f;
+
+    public static void Show(string text, float seconds = DefaultSeconds) => UiSystem.Current.Screens.Toast.Show(text, seconds);
 
     /// <summary>The message on screen, or null.</summary>
     public static string? CurrentText => UiSystem.Current.Screens.Toast.CurrentText;

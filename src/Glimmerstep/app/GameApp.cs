@@ -18,14 +18,11 @@ public static class GameApp
         runtime.Preferences = SqlitePreferencesStore.Open(runtime.Options.DataDirectory);
 
         Localization.Load(AppPaths.InAssets("Localization"));
-        UiText.Translator = Localization.GetTranslation;
-        Localization.LanguageChanged += UiText.RefreshAll;
         Init.LanguageOverride = language;
 
         loop.AddPass(new SceneRenderer());
         UiSystem.AddTo(loop);
         GuiPass.AddTo(loop);
-        PlatformToasts.Requested += ShowPlatformToast;
 
         loop.Scenes.RegisterScene(SplashScene.Name, SplashScene.Build);
         loop.Scenes.RegisterScene(MainScene.Name, MainScene.Build);
@@ -37,11 +34,5 @@ public static class GameApp
     {
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         Debug.Log(FormattableString.Invariant($"Main menu {sinceStart.TotalSeconds:0.000} s after process start"));
-    }
-
-    private static void ShowPlatformToast(string message)
-    {
-        var text = message == Share.CopiedMessage ? Utils.GetText("TEXT_TOAST_COPIED") ?? message : message;
-        UiToast.Show(text);
     }
 }

@@ -7,7 +7,6 @@ namespace Glimmerstep;
 public static class MainScene
 {
     public const string Name = "Main";
-    public const string NavigationFile = "UI/navigation.json";
 
     public static void Build(Scene scene)
     {
@@ -26,7 +25,7 @@ public static class MainScene
         new GameObject(nameof(ReminderToasts)).AddComponent<ReminderToasts>();
 
         RegisterViews();
-        UiSystem.Current.Navigation.InitializeFromFile(AppPaths.InAssets(NavigationFile));
+        UiSystem.Current.Navigation.InitializeFromAssets();
 
         new GameObject(nameof(Init)).AddComponent(new Init
         {

@@ -152,3 +152,27 @@ public abstract class UiButtonTests : UiFixture
         Assert.Equal(2, rowClicks);
     }
 }
+
+[Collection(EngineCollection.Name)]
+public sealed class UiWindowResizeTests : UiFixture
+{
+    [Fact]
+    public void TapsFollowTheCanvasWhenTheWindowChangesSizeAndTheBarsHitNothing()
+    {
+        int clicks = 0;
+        var view = Shown(new UiView("Menu"));
+        view.Add(new UiButton("Everywhere").Fill()).AddListener(() => clicks++);
+        Test.Host.Step();
+
+        Test.Host.Graphics.Width = 1200; // wider than 9:16: a 450 px canvas between 375 px bars
+        Test.Host.Graphics.Height = 800;
+        Test.Host.Step();
+        Assert.Equal(800f / 1920f, Ui.Canvas.Scale, 5);
+
+        Test.Host.Tap(10, 400); // in the left bar
+        Test.Host.Tap(1190, 400); // in the right bar
+        Assert.Equal(0, clicks);
+        Tap(20, 1900); // just inside the canvas's lower left corner
+        Assert.Equal(1, clicks);
+    }
+}

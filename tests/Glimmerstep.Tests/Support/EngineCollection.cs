@@ -10,14 +10,14 @@ public sealed class EngineCollection
     public const string Name = "engine";
 }
 
-/// <summary>A headless host over a temporary data directory and the repository's assets.</summary>
+/// <summary>A headless host over a temporary data directory and the repository's assets (or other installed assets).</summary>
 public sealed class TestHost : IDisposable
 {
     private readonly TempDir mData = new();
 
-    public TestHost(int width = 540, int height = 960)
+    public TestHost(int width = 540, int height = 960, string? assetsRoot = null)
     {
-        Host = new HeadlessHost(new EngineOptions(AssetsRoot, mData.Path), width, height);
+        Host = new HeadlessHost(new EngineOptions(assetsRoot ?? AssetsRoot, mData.Path), width, height);
     }
 
     public HeadlessHost Host { get; }

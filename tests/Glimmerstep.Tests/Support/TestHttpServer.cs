@@ -19,6 +19,7 @@ public sealed class TestHttpServer : IDisposable
     private readonly ConcurrentQueue<string> mRequests = new();
     private readonly CancellationTokenSource mStopping = new();
     private readonly Task mLoop;
+    private bool mDisposed;
 
     public TestHttpServer()
     {
@@ -150,8 +151,11 @@ public sealed class TestHttpServer : IDisposable
         }
     }
 
+    /// <summary>Stops the server; a test may stop it early to show that nothing more reaches the network.</summary>
     public void Dispose()
     {
+        if (mDisposed) return;
+        mDisposed = true;
         mStopping.Cancel();
         try { mListener.Stop(); mListener.Close(); } catch (ObjectDisposedException) { }
         try { mLoop.Wait(TimeSpan.FromSeconds(2)); } catch (AggregateException) { }

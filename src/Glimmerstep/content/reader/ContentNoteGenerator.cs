@@ -39,6 +39,7 @@ public sealed class ContentNoteGenerator
         var notes = Generate(source, tab, out float bpm, out string error);
         if (notes == null)
         {
+            Debug.LogWarning("[Content Reader] Note content could not be read: " + error);
             OnError(error);
             return;
         }
@@ -60,7 +61,10 @@ public sealed class ContentNoteGenerator
             file.MicroSecondsPerQuarterNote = tempos[0].Parameters[0];
             bpm = 60f / (file.MicroSecondsPerQuarterNote / 1000000f);
         }
-        float secondsPerTick = (float)file.mheader.SecondsPerTick(file.MicroSecondsPerQuarterNote);
+        // In single precision, as the charts were authored against; a frames-per-second division ignores the tempo.
+        float secondsPerTick = file.mheader.TimeFormat == TimeFormat.TicksPerBeat
+            ? file.MicroSecondsPerQuarterNote / 1000000f / file.mheader.deltaTicksPerQuarterNote
+            : (float)file.mheader.SecondsPerTick(file.MicroSecondsPerQuarterNote);
 
         file.CombineTracks();
         return PairNotes(file, tab, secondsPerTick, out error);

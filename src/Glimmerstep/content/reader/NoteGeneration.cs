@@ -18,6 +18,7 @@ public static class NoteGeneration
             data = CryptoHelper.DeCryptContentFile(data);
             if (data == null)
             {
+                // The cipher has logged the cause.
                 errorLog("Note content file could not be decrypted");
                 return;
             }
@@ -46,7 +47,7 @@ public static class NoteGeneration
 
     /// <summary>
     /// The whole path in one call: the notes of <paramref name="tab"/> in a note content file, snapped to
-    /// <paramref name="grid"/>, or null with the reason in the error log.
+    /// <paramref name="grid"/>, or null (the reader has already logged why).
     /// </summary>
     public static List<NoteData>? ReadChart(byte[]? data, NoteTab tab = NoteTab.SupperEasy,
         GridSnap grid = GridSnap.OneBySixTeen)
@@ -54,7 +55,7 @@ public static class NoteGeneration
         List<NoteData>? snapped = null;
         GetNotes(data, tab,
             (notes, bpm) => snapped = Translate(bpm, notes, grid),
-            error => Debug.LogError("[Content Reader] " + error));
+            static _ => { });
         return snapped;
     }
 }

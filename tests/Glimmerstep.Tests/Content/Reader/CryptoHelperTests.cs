@@ -104,6 +104,25 @@ public class CryptoPassPhraseTests
     }
 
     [Fact]
+    public void Installed_content_settings_choose_the_pass_phrase_and_empty_keeps_the_default()
+    {
+        string defaultPhrase = CryptoHelper.PassPhrase;
+        var sealedFile = CryptoHelper.EnCryptContentFile(MidiFixtures.RunningStatus(), "shipped elsewhere");
+        try
+        {
+            ContentSettings.Install(new ContentSettings { ContentPassPhrase = "shipped elsewhere" });
+            Assert.NotNull(NoteGeneration.ReadChart(sealedFile));
+
+            ContentSettings.Install(new ContentSettings());
+            Assert.Equal(defaultPhrase, CryptoHelper.PassPhrase);
+        }
+        finally
+        {
+            ContentSettings.Install(new ContentSettings());
+        }
+    }
+
+    [Fact]
     public void A_new_engine_restores_the_default_pass_phrase()
     {
         string defaultPhrase = CryptoHelper.PassPhrase;

@@ -36,7 +36,7 @@ public static class NAudioCharts
                 int length = random.Next(1, 8) * 30;
                 var on = new NoteOnEvent(tick, 1 + (track + i) % 9, note, random.Next(1, 128), length);
                 events.AddEvent(on, TrackOf(track));
-                events.AddEvent(on.OffEvent, TrackOf(track));
+                events.AddEvent(on.OffEvent!, TrackOf(track));
                 freeFrom[note] = tick + length + 1;
                 end = Math.Max(end, tick + length);
             }

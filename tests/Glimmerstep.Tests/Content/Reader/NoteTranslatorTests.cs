@@ -58,7 +58,7 @@ public class NoteTranslatorTests
         var (notes, bpm, _) = ContentNoteGeneratorTests.Generate(midi);
         Assert.Equal([62, 60], notes!.Select(n => n.nodeID));
 
-        var snapped = NoteGeneration.Translate(bpm, notes, GridSnap.OneBySixTeen);
+        var snapped = NoteGeneration.Translate(bpm, notes!, GridSnap.OneBySixTeen);
 
         Assert.Equal([(62, 0.5f)], snapped.Select(n => (n.nodeID, n.timeAppear)));
     }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Text;
 
@@ -118,9 +119,22 @@ internal static class StandardMidiReader
 
     private static BinaryContentTrack? ReadTrack(ReadOnlySpan<byte> data, int trackIndex, out string error)
     {
-        var track = new BinaryContentTrack();
         // Three bytes (delta, two data bytes under running status) is the common size of a note event.
         var events = new EventBuffer(data.Length / 3 + 4);
+        try
+        {
+            return ReadEvents(data, trackIndex, ref events, out error);
+        }
+        finally
+        {
+            events.Release();
+        }
+    }
+
+    private static BinaryContentTrack? ReadEvents(ReadOnlySpan<byte> data, int trackIndex, ref EventBuffer events,
+        out string error)
+    {
+        var track = new BinaryContentTrack();
         var programs = new List<byte>();
         var drumPrograms = new List<byte>();
         StringBuilder? lyrics = null, markers = null;
@@ -362,23 +376,34 @@ internal static class StandardMidiReader
         return false;
     }
 
-    /// <summary>A growable event array that trims to its exact size once, at the end.</summary>
+    /// <summary>
+    /// A growable event array borrowed from the shared pool, so a parse allocates only the exact-sized result
+    /// (big charts would otherwise put a throw-away array on the large object heap for every track).
+    /// </summary>
     private struct EventBuffer(int capacity)
     {
-        private BinaryContentEvent[] mItems = new BinaryContentEvent[capacity];
+        private BinaryContentEvent[] mItems = ArrayPool<BinaryContentEvent>.Shared.Rent(capacity);
         private int mCount;
 
         public void Add(in BinaryContentEvent ev)
         {
             if (mCount == mItems.Length)
-                Array.Resize(ref mItems, mItems.Length * 2);
+            {
+                var larger = ArrayPool<BinaryContentEvent>.Shared.Rent(mItems.Length * 2);
+                mItems.AsSpan(0, mCount).CopyTo(larger);
+                Release();
+                mItems = larger;
+            }
             mItems[mCount++] = ev;
         }
 
-        public BinaryContentEvent[] ToArray()
+        public readonly BinaryContentEvent[] ToArray() => mItems.AsSpan(0, mCount).ToArray();
+
+        /// <summary>Gives the buffer back, cleared where it was used so the pool keeps no parameter arrays alive.</summary>
+        public readonly void Release()
         {
-            Array.Resize(ref mItems, mCount);
-            return mItems;
+            mItems.AsSpan(0, mCount).Clear();
+            ArrayPool<BinaryContentEvent>.Shared.Return(mItems);
         }
     }
 }

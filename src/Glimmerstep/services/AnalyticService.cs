@@ -88,8 +88,9 @@ public sealed class AnalyticService : SingletonMono<AnalyticService>
 
     private static void SendToFirebase(string name, Dictionary<string, object?>? data)
     {
+        // Asking a missing front for its state would create one that was never started.
+        if (!FirebaseManager.IsInstanceValid() || !FirebaseManager.Instance.IsFirebaseAnalyticInitSuccess) return;
         var firebase = FirebaseManager.Instance;
-        if (!firebase.IsFirebaseAnalyticInitSuccess) return;
         name = ValidateFirebaseName(name);
         if (data != null) firebase.LogEvent(name, data);
         else firebase.LogEvent(name);

@@ -3,30 +3,25 @@ using Glimmerstep.Engine;
 namespace Kestrune.Utils;
 
 /// <summary>
-/// Base of a long-lived service component reached through <see cref="Instance"/>: the stored instance, else
-/// the first live T in the loaded scenes, else a new holder object "[@TypeName]". The first instance keeps
+/// One shared instance of a long-lived component T: the stored instance, else the first live T in the loaded
+/// scenes, else a new object carrying a T under the holder name its subclass gives. The first instance keeps
 /// its object across scene loads; a later one switches itself off and destroys its own object.
 /// </summary>
-public abstract class SingletonMono<T> : Behaviour where T : SingletonMono<T>, new()
+public abstract class SharedInstanceComponent<T> : Behaviour where T : SharedInstanceComponent<T>, new()
 {
     private static T? sInstance;
 
-    static SingletonMono() => ProcessState.Register("Kestrune.Utils.SingletonMono<" + typeof(T).FullName + ">", () => sInstance = null);
+    static SharedInstanceComponent() =>
+        ProcessState.Register("Kestrune.Utils.SharedInstanceComponent<" + typeof(T).FullName + ">", () => sInstance = null);
 
-    public static T Instance
+    protected static T GetOrCreate(string holderName)
     {
-        get
-        {
-            if (sInstance) return sInstance!;
-            sInstance = GameObject.FindObjectOfType<T>() ?? new GameObject("[@" + typeof(T).Name + "]").AddComponent<T>();
-            return sInstance;
-        }
+        if (sInstance) return sInstance!;
+        sInstance = GameObject.FindObjectOfType<T>() ?? new GameObject(holderName).AddComponent<T>();
+        return sInstance;
     }
 
-    /// <summary>Like <see cref="Instance"/>, but nothing while no engine is running.</summary>
-    public static T? instance => Application.IsPlaying ? Instance : null;
-
-    public static bool IsInstanceValid() => sInstance;
+    protected static bool HasStoredInstance => sInstance;
 
     protected sealed override void Awake()
     {
@@ -48,6 +43,17 @@ public abstract class SingletonMono<T> : Behaviour where T : SingletonMono<T>, n
     {
         if (ReferenceEquals(sInstance, this)) sInstance = null;
     }
+}
+
+/// <summary>Base of a service-kit component; its holder object is named "[@TypeName]".</summary>
+public abstract class SingletonMono<T> : SharedInstanceComponent<T> where T : SingletonMono<T>, new()
+{
+    public static T Instance => GetOrCreate("[@" + typeof(T).Name + "]");
+
+    /// <summary>Like <see cref="Instance"/>, but nothing while no engine is running.</summary>
+    public static T? instance => Application.IsPlaying ? Instance : null;
+
+    public static bool IsInstanceValid() => HasStoredInstance;
 }
 
 /// <summary>Base of a plain shared object, created with its parameterless constructor on first use.</summary>

@@ -39,6 +39,10 @@ public sealed class RemoteConfigStore
 
     public bool DeveloperMode { get; set; }
     public TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(15);
+    /// <summary>The wall clock that dates fetches and ages the cache; tests replace it.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    private DateTime UtcNow => Clock.GetUtcNow().UtcDateTime;
 
     public RemoteConfigInfo Info
     {
@@ -108,7 +112,7 @@ public sealed class RemoteConfigStore
         using var client = new HttpClient { Timeout = RequestTimeout, MaxResponseContentBufferSize = MaxDocumentBytes };
         var text = await client.GetStringAsync(uri).ConfigureAwait(false);
         var values = ParseDocument(text);
-        var fetchTime = DateTime.UtcNow;
+        var fetchTime = UtcNow;
         WriteCache(cachePath, new CacheDocument { Url = url, FetchTime = fetchTime, Values = values });
         return (values, fetchTime);
     }
@@ -132,14 +136,14 @@ public sealed class RemoteConfigStore
     }
 
     /// <summary>A cache from another URL, from the future or past its expiration is not used.</summary>
-    private static (Dictionary<string, string>, DateTime)? ReadCache(string path, string url, TimeSpan expiration)
+    private (Dictionary<string, string>, DateTime)? ReadCache(string path, string url, TimeSpan expiration)
     {
         if (string.IsNullOrWhiteSpace(url) || !File.Exists(path)) return null;
         try
         {
             var cache = JsonSerializer.Deserialize<CacheDocument>(File.ReadAllText(path));
             if (cache is null || cache.Url != url) return null;
-            var age = DateTime.UtcNow - cache.FetchTime.ToUniversalTime();
+            var age = UtcNow - cache.FetchTime.ToUniversalTime();
             return age >= TimeSpan.Zero && age < expiration ? (cache.Values, cache.FetchTime) : null;
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)

@@ -9,6 +9,13 @@ namespace Glimmerstep;
 /// <remarks>Lives in the game's root namespace so it wins over System.Threading.Timer from the implicit usings.</remarks>
 public class Timer
 {
+    /// <summary>
+    /// Frame and physics steps are floats a hair off their nominal value (0.02f is below 0.02), so a duration
+    /// of whole steps counts down to a few millionths of a second; that remainder counts as done, or the
+    /// countdown would end one step late.
+    /// </summary>
+    private const float ExpiryTolerance = 1e-4f;
+
     private EasingFunction.Ease mEase = EasingFunction.Ease.Linear;
     private float mTimer;
     private float mDuration;
@@ -33,9 +40,9 @@ public class Timer
     {
         if (mTimer == 0f) return;
         mTimer -= deltaTime;
-        if (mTimer < 0f)
+        if (mTimer < ExpiryTolerance)
         {
-            mOverhead = -mTimer;
+            mOverhead = Math.Max(0f, -mTimer);
             mTimer = 0f;
         }
     }

@@ -7,4 +7,5 @@ if ! build_log=$(dotnet build src/Glimmerstep/Glimmerstep.csproj -c Release -v q
   echo "play.sh: the build failed" >&2
   exit 1
 fi
-exec dotnet src/Glimmerstep/bin/Release/net10.0/glimmerstep.dll "$@"
+# Not exec: the game's own process then starts after the build, so its start-up times exclude it.
+dotnet src/Glimmerstep/bin/Release/net10.0/glimmerstep.dll "$@"

@@ -68,12 +68,11 @@ public sealed class ProfileMgr : Singleton<ProfileMgr>
         var saved = stored.Songs;
         if (saved != null)
         {
-            for (int i = 0; i < catalogue.Count; i++)
-            {
-                if (i >= saved.Count) continue;
-                var match = GetSongById(saved, catalogue[i].Id);
-                if (match != null) SongMgr.SetSong(i, match);
-            }
+            // Positions at or beyond the stored list's length take no progress, even when their id is stored.
+            var savedById = FirstById(saved);
+            int merged = Math.Min(catalogue.Count, saved.Count);
+            for (int i = 0; i < merged; i++)
+                if (savedById.TryGetValue(catalogue[i].Id, out var match)) SongMgr.SetSong(i, match);
             for (int i = saved.Count - 1; i >= 0; i--)
                 if (SongCategory.IsMySong(saved[i])) catalogue.Insert(0, saved[i]);
         }
@@ -139,6 +138,14 @@ public sealed class ProfileMgr : Singleton<ProfileMgr>
         {
             Development.Log("ProfileMgr: the profile could not be saved (" + e.Message + "); the stored profile is unchanged", LogType.Error);
         }
+    }
+
+    /// <summary>The songs by id, each id to its first song as <see cref="GetSongById"/> finds it, for lookups over long lists.</summary>
+    private static Dictionary<string, SongInfo> FirstById(List<SongInfo> songs)
+    {
+        var byId = new Dictionary<string, SongInfo>(songs.Count, StringComparer.Ordinal);
+        foreach (var song in songs) byId.TryAdd(song.Id, song);
+        return byId;
     }
 
     public static SongInfo? GetSongById(List<SongInfo> songs, string id)

@@ -87,6 +87,18 @@ public sealed class ProfileStoreTests : IDisposable
     }
 
     [Fact]
+    public void Of_two_stored_entries_with_one_id_the_first_gives_the_progress()
+    {
+        mApp.Launch();
+        mApp.Store(ProfileMgr.KEY_PROFILES, ProfileApp.ProfileJson(
+            [ProfileApp.Progress("second", 2, 50), ProfileApp.Progress("second", 3, 90)]));
+
+        mApp.DeliverCatalogue();
+
+        Assert.Equal((2, 50), (mApp.Song("second").Star, mApp.Song("second").Percent));
+    }
+
+    [Fact]
     public void Stored_monster_unlocks_apply_and_locked_or_unknown_ones_change_nothing()
     {
         mApp.Launch();

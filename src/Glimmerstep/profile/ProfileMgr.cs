@@ -72,7 +72,7 @@ public sealed class ProfileMgr : Singleton<ProfileMgr>
             var savedById = FirstById(saved);
             int merged = Math.Min(catalogue.Count, saved.Count);
             for (int i = 0; i < merged; i++)
-                if (savedById.TryGetValue(catalogue[i].Id, out var match)) SongMgr.SetSong(i, match);
+                if (catalogue[i].Id is { } id && savedById.TryGetValue(id, out var match)) SongMgr.SetSong(i, match);
             for (int i = saved.Count - 1; i >= 0; i--)
                 if (SongCategory.IsMySong(saved[i])) catalogue.Insert(0, saved[i]);
         }
@@ -109,7 +109,7 @@ public sealed class ProfileMgr : Singleton<ProfileMgr>
 
     /// <summary>
     /// The first profile that cannot be read is kept aside instead of being overwritten by the next save; a
-    /// later one never replaces it, so the oldest readable-by-hand copy survives.
+    /// later one never replaces it, so the first damaged copy is never lost.
     /// </summary>
     private static void KeepUnreadableProfile(string text)
     {

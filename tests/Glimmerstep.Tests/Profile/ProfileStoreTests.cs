@@ -99,6 +99,17 @@ public sealed class ProfileStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_catalogue_song_without_an_id_takes_no_progress_and_the_others_still_do()
+    {
+        mApp.Launch();
+        mApp.Store(ProfileMgr.KEY_PROFILES, ProfileApp.ProfileJson([ProfileApp.Progress("x", 1, 1), ProfileApp.Progress("second", 2, 50)]));
+
+        mApp.DeliverCatalogue("""{ "List": [ { "Id": null, "Name": "No id" }, { "Id": "second", "Name": "Second" } ] }""");
+
+        Assert.Equal((0, 2), (mApp.Songs.SongList[0].Star, mApp.Songs.SongList[1].Star));
+    }
+
+    [Fact]
     public void Stored_monster_unlocks_apply_and_locked_or_unknown_ones_change_nothing()
     {
         mApp.Launch();

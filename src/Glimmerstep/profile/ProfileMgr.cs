@@ -31,6 +31,7 @@ public sealed class ProfileMgr : Singleton<ProfileMgr>
     public bool IsVibrate { get => mProfiles.IsVibrate; set => mProfiles.IsVibrate = value; }
     public bool IsImportSongFree { get => mProfiles.IsImportSongFree; set => mProfiles.IsImportSongFree = value; }
     public string Language { get => mSettings.Language; set => mSettings.Language = value; }
+    public ProfileSetting Settings => mSettings;
 
     public void InitSettings()
     {
@@ -38,6 +39,13 @@ public sealed class ProfileMgr : Singleton<ProfileMgr>
         if (text == "") return;
         if (GameJson.TryFromJson<ProfileSetting>(text, out var parsed)) mSettings = parsed;
         else Development.Log("ProfileMgr: unreadable settings kept at defaults", LogType.Warning);
+    }
+
+    /// <summary>Writes the settings record, so the player's choices outlive the app run.</summary>
+    public void SaveSettings()
+    {
+        var json = GameJson.ToJson(mSettings);
+        PlayerPrefs.InTransaction(() => PlayerPrefs.SetString(KEY_SETTINGS, json));
     }
 
     public void Init()

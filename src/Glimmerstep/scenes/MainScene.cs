@@ -39,5 +39,7 @@ public static class MainScene
     {
         UiRoot.RegisterView(new MainMenu());
         UiRoot.RegisterView(new Loading());
+        UiRoot.RegisterPopup(DeleteSongPopup.PopupName, () => new DeleteSongPopup());
+        UiRoot.RegisterPopup(SettingsPopup.PopupName, () => new SettingsPopup());
     }
 }

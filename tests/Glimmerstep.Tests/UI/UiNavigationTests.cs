@@ -153,7 +153,10 @@ public sealed class ShippedNavigationTests : UiFixture
     [Fact]
     public void StartUpEndsOnTheMainMenu()
     {
-        foreach (var name in new[] { "Splash", "Loading", "MainMenu" }) UiRoot.RegisterView(new UiView(name));
+        foreach (var name in new[] { "Splash", "Loading" }) UiRoot.RegisterView(new UiView(name));
+        UiRoot.RegisterView(new MainMenu());
+        UiRoot.RegisterPopup(DeleteSongPopup.PopupName, () => new DeleteSongPopup());
+        UiRoot.RegisterPopup(SettingsPopup.PopupName, () => new SettingsPopup());
         UiRoot.RegisterPopup("Loading", () => new UiPopup()); // a popup may share a view's name
         Ui.Navigation.InitializeFromAssets();
         Assert.Equal(new[] { "Splash" }, UiRoot.ShownViews);

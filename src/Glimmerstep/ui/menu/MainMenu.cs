@@ -246,11 +246,21 @@ public sealed class MainMenu : GameView
     /// <summary>The SHA-1 of the path's UTF-8 bytes in lower-case hex: the same file always gets the same id.</summary>
     public static string PathToID(string path) => Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes(path)));
 
-    /// <summary>Soft neon glows behind everything.</summary>
+    /// <summary>Soft neon glows behind everything: rings of falling strength, so no hard edge shows.</summary>
     private void AddBackdrop()
     {
-        Add(new UiShape("GlowA", UiShapeKind.Circle) { Color = new Color(0.45f, 0.15f, 0.9f, 0.16f) }).Center(new Vector2(0.1f, 0.2f), Vector2.Zero, new Vector2(900, 900));
-        Add(new UiShape("GlowB", UiShapeKind.Circle) { Color = new Color(1f, 0.2f, 0.6f, 0.1f) }).Center(new Vector2(0.95f, 0.75f), Vector2.Zero, new Vector2(1000, 1000));
-        Add(new UiShape("GlowC", UiShapeKind.Circle) { Color = new Color(0.2f, 0.9f, 1f, 0.07f) }).Center(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1400, 900));
+        AddGlow(new Vector2(0.1f, 0.22f), 1000f, new Color(0.45f, 0.15f, 0.9f, 0.05f));
+        AddGlow(new Vector2(0.95f, 0.78f), 1100f, new Color(1f, 0.2f, 0.6f, 0.035f));
+        AddGlow(new Vector2(0.5f, 1.05f), 1300f, new Color(0.2f, 0.9f, 1f, 0.03f));
+    }
+
+    private void AddGlow(Vector2 at, float diameter, Color layer)
+    {
+        const int Layers = 6;
+        for (int i = 0; i < Layers; i++)
+        {
+            float size = diameter * (1f - i / (float)Layers);
+            Add(new UiShape("Glow", UiShapeKind.Circle) { Color = layer }).Center(at, Vector2.Zero, new Vector2(size, size));
+        }
     }
 }

@@ -152,12 +152,14 @@ public sealed class SelectSong : UiButton
 
     protected override Vector2 Arrange(Vector2 size)
     {
-        // The title and badge share the space left of the play button.
-        float right = size.X - ButtonPlay.Size.X - 70f;
+        // The badge follows the title; both share the space left of the play button.
+        float left = Title.Position.X, right = size.X - ButtonPlay.Size.X - 70f;
         float badgeWidth = ObjectTag.Visible ? Math.Min(220f, ObjectTagText.PreferredWidth + 44f) : 0f;
+        float titleRoom = Math.Max(0f, right - left - (badgeWidth > 0 ? badgeWidth + 20f : 0f));
+        float titleWidth = Math.Min(titleRoom, Title.PreferredWidth + 4f);
+        Title.Size = new Vector2(titleRoom, 70);
         ObjectTag.Size = new Vector2(badgeWidth, 46);
-        ObjectTag.Position = new Vector2(-(size.X - right), 24);
-        Title.Size = new Vector2(Math.Max(0f, right - 44f - (badgeWidth > 0 ? badgeWidth + 16f : 0f)), 70);
+        ObjectTag.Position = new Vector2(-(size.X - (left + titleWidth + 20f + badgeWidth)), 38);
         mGlow.Position = new Vector2(14, size.Y * 0.22f);
         mGlow.Size = new Vector2(8, size.Y * 0.56f);
         return base.Arrange(size);

@@ -28,11 +28,13 @@ public sealed class SceneRenderer : IFramePass
         var camera = Camera.Main;
         if (camera is null) return;
 
+        CameraRendering.RaiseBegin(camera);
         device.SetFog(RenderSettings.Fog, RenderSettings.FogColor, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance);
         device.Begin3D(camera.View);
         DrawRenderers(device);
         DrawParticles(device);
         device.End3D();
+        CameraRendering.RaiseEnd(camera);
     }
 
     private void DrawRenderers(IGraphicsDevice device)

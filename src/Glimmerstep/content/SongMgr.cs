@@ -6,7 +6,7 @@ namespace Glimmerstep;
 /// The song catalogue in display order, and the choice of the next song to suggest. After the profile
 /// loads, <see cref="SongList"/> is the profile's own list, so progress and imports show up here.
 /// </summary>
-public sealed class SongMgr : Singleton<SongMgr>
+public sealed class SongMgr : Singleton<SongMgr>, ISongCatalogue
 {
     private readonly Random mRandom = new();
 

@@ -11,7 +11,7 @@ namespace Glimmerstep.Tests.App;
 /// </summary>
 public sealed class GameStart : IDisposable
 {
-    private static readonly string[] CopiedFolders = { "Resources", "Localization", "UI" };
+    private static readonly string[] CopiedFolders = { "Resources", "Localization", "UI", "Sounds" };
     private readonly TempDir mAssets = new();
     private readonly TempDir mData;
     private readonly bool mOwnsData;

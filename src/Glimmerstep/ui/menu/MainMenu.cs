@@ -51,7 +51,7 @@ public sealed class MainMenu : GameView
         Tabs = Add(new TabController()).Place(0, 628, 1080, 110);
         var list = Add(new UiRecyclingList("SongList")).Place(0, 756, 1080, 1164);
         SongListView = new SongListAdapter(list);
-        MainAudio = new GameObject(nameof(MainAudio)).AddComponent<MusicPlayer>();
+        MainAudio = new GameObject("MenuPreviewAudio").AddComponent<MusicPlayer>();
 
         ButtonQuickPlay.AddListener(QuickPlay);
         ButtonVibrate.AddListener(ToggleVibrate);
@@ -108,7 +108,7 @@ public sealed class MainMenu : GameView
     {
         SongListView.SetItems(SongMgr.Instance.SongList);
         Tabs.Build();
-        Notification.AddNotification(GameMgr.Instance.GetNotificationSong());
+        Notification.AddNotification(GameMgr.Instance.GetNotificationSong() ?? "");
         SongListView.ScrollTo(ProfileMgr.Instance.LastSongId, 1f);
     }
 

@@ -35,7 +35,66 @@ public static class Program
         using var log = GameLog.Open(dataDir);
         var engineOptions = new EngineOptions(AppPaths.DefaultAssetsRoot, dataDir);
         Debug.Log("Glimmerstep starting; data in " + dataDir);
+        if (options.AutoplaySongId is { } songId)
+        {
+            var report = options.Headless ? AutoplayHeadless(engineOptions, options, songId) : AutoplayWindowed(engineOptions, options, songId);
+            return FinishAutoplay(report, options.ReportFile);
+        }
         return options.Headless ? RunHeadless(engineOptions, options) : RunWindowed(engineOptions, options);
+    }
+
+    /// <summary>Game seconds after which an autoplayed run that has not reached its result is given up.</summary>
+    private const float AutoplayTimeLimit = 900f;
+
+    /// <summary>
+    /// Runs on a fixed clock as fast as the machine allows. Until the menu is up each frame also leaves the
+    /// service threads a moment of wall time, as start-up waits for them.
+    /// </summary>
+    private static AutoplayReport AutoplayHeadless(EngineOptions engineOptions, LaunchOptions options, string songId)
+    {
+        using var host = new HeadlessHost(engineOptions, options.Width, options.Height);
+        GameApp.Start(host.Engine, options.Language);
+        var run = new AutoplayRun(host.Engine, songId);
+        while (!run.IsFinished && !host.Engine.Runtime.QuitRequested && Time.RealtimeSinceStartup < AutoplayTimeLimit)
+        {
+            host.Step();
+            if (run.Autopilot == null) Thread.Sleep(1);
+        }
+        run.Stop("the run reached no result within " + AutoplayTimeLimit + " s of game time");
+        return run.Report;
+    }
+
+    private static AutoplayReport? AutoplayWindowed(EngineOptions engineOptions, LaunchOptions options, string songId)
+    {
+        var audio = AudioBackends.CreateDesktop();
+        var window = new DesktopHostOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen };
+        if (!DesktopHost.TryCreate(engineOptions, audio, window, out var host, out var error))
+        {
+            audio.Dispose();
+            Console.Error.WriteLine("glimmerstep: " + error);
+            return null;
+        }
+        AutoplayRun? run = null;
+        using (host)
+        {
+            host!.Run(loop =>
+            {
+                GameApp.Start(loop, options.Language);
+                run = new AutoplayRun(loop, songId);
+            }, () => run!.IsFinished);
+        }
+        run!.Stop("the window was closed before the result");
+        return run.Report;
+    }
+
+    private static int FinishAutoplay(AutoplayReport? report, string? reportFile)
+    {
+        if (report == null) return 1;
+        string json = report.ToJson();
+        if (reportFile != null) SafeFile.WriteAllText(reportFile, json);
+        else Console.WriteLine(json);
+        if (report.Error != null) Console.Error.WriteLine("glimmerstep: autoplay: " + report.Error);
+        return report.Result == AutoplayReport.Win ? 0 : 1;
     }
 
     private static int RunWindowed(EngineOptions engineOptions, LaunchOptions options)

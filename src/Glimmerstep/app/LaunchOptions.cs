@@ -12,6 +12,8 @@ public sealed class LaunchOptions
           --fullscreen         start in full screen (F11 toggles)
           --language NAME      english, japanese or korean for this run
           --headless           run without a window or sound device
+          --autoplay SONG_ID   play that song with the autopilot and quit; exit code 0 on a win
+          --report FILE        with --autoplay: write the run's measurements to FILE as JSON
           --help               show this text
         """;
 
@@ -24,6 +26,8 @@ public sealed class LaunchOptions
     public string? Language { get; private set; }
     public bool Headless { get; private set; }
     public bool Help { get; private set; }
+    public string? AutoplaySongId { get; private set; }
+    public string? ReportFile { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(string[] args, out string? error)
@@ -58,6 +62,14 @@ public sealed class LaunchOptions
                 case "--headless":
                     options.Headless = true;
                     break;
+                case "--autoplay":
+                    options.AutoplaySongId = Next();
+                    if (IsMissingValue(options.AutoplaySongId)) error = "--autoplay needs a song id";
+                    break;
+                case "--report":
+                    options.ReportFile = Next();
+                    if (IsMissingValue(options.ReportFile)) error = "--report needs a file";
+                    break;
                 case "--help":
                 case "-h":
                     options.Help = true;
@@ -68,6 +80,14 @@ public sealed class LaunchOptions
             }
             if (error != null) return null;
         }
+        if (options.ReportFile != null && options.AutoplaySongId == null)
+        {
+            error = "--report needs --autoplay";
+            return null;
+        }
         return options;
     }
+
+    /// <summary>No value, or the next option where a value should be.</summary>
+    private static bool IsMissingValue(string? value) => string.IsNullOrWhiteSpace(value) || value.StartsWith("--", StringComparison.Ordinal);
 }

@@ -1,19 +1,411 @@
 using Defines;
 using Glimmerstep.Engine;
+using Glimmerstep.Engine.UI;
+using Kestrune.Utils;
 
 namespace Glimmerstep;
 
-/// <summary>The session of one play-through. The run itself arrives with the gameplay; these are the entry points the screens use.</summary>
-public sealed class GameMgr : Singleton<GameMgr>
+/// <summary>
+/// The session of one play-through: loads the song, waits for the first tap, runs the course, keeps score,
+/// combo and coins, and ends in a win or a loss, a revival offer and the result. Screens talk to it through
+/// the named UI events and the operations below; the course reports back through its callback lists.
+/// </summary>
+public sealed partial class GameMgr : Singleton<GameMgr>, ITrackedRun, ICourseSession, IGamePause
 {
-    public RewardType mCurrentRewardType;
+    public enum STATE
+    {
+        NONE = 0,
+        LOADING = 1,
+        LOADING_FAILED = 2,
+        REVIVAL = 3,
+        TAP_TO_PLAY = 4,
+        PLAYING = 5,
+        WIN = 6,
+        LOSE_DELAY = 7,
+        LOSE = 8,
+        RESULT = 9,
+    }
 
-    public void GameInit() => Debug.LogWarning("GameMgr.GameInit: no run can start yet");
-    public void GameReload() => Debug.LogWarning("GameMgr.GameReload: no run can start yet");
-    public void GameRetry() => Debug.LogWarning("GameMgr.GameRetry: no run can start yet");
-    public void ImportSong() => Debug.LogWarning("GameMgr.ImportSong: importing is not available yet");
-    public void OpenGameSetting() => Debug.LogWarning("GameMgr.OpenGameSetting: there is no system settings page on the desktop");
-    public void ShowRewardVideo() => Debug.LogWarning("GameMgr.ShowRewardVideo: no video network yet");
-    public void RevivalNoThanks() => Debug.LogWarning("GameMgr.RevivalNoThanks: no run to end");
-    public void Share() => Debug.LogWarning("GameMgr.Share: no result to share");
+    public const float WinDelay = 3f;
+    public const float LoseDelay = 2f;
+    public const float WinFadeOut = 2f;
+    public const int TargetFrameRate = 60;
+
+    // References configured with the main scene.
+    public MusicPlayer? MainAudio;
+    public Camera? GameCamera;
+    public Character? Character;
+    public ObstacleMgr? ObstacleMgr;
+    public StreamingAssetLoader? Loader;
+    public Ingame? Hud;
+    public Loading? LoadingView;
+    public IRevivalScreen? RevivalView;
+    public IResultScreen? ResultView;
+    public IRewardedVideoSource RewardedVideo = NoRewardedVideo.Instance;
+    public IBeatDetector? BeatDetector;
+
+    public STATE mState = STATE.NONE;
+    public SongInfo? mSongCurrent;
+    public int mScore;
+    public int mCombo;
+    public int mCoin;
+    public float mPlayTime;
+    public float mSessionDuration;
+    public int mNoteStartIndex;
+    public float mPercentCompleted;
+    public bool mIsGiveUp;
+    public bool mIsGamePause;
+    public readonly Timer mTimerDelay = new();
+    public DateTime mSongLoadingTime;
+
+    private GameplayAnalytics? mTracking;
+
+    /// <summary>The song and button events of the run.</summary>
+    public GameplayAnalytics Tracking => mTracking ??= new GameplayAnalytics(SongMgr.Instance, this);
+
+    float ITrackedRun.PlayTime => mPlayTime;
+    float ITrackedRun.SessionDuration { get => mSessionDuration; set => mSessionDuration = value; }
+    DateTime ITrackedRun.SongLoadingTime { get => mSongLoadingTime; set => mSongLoadingTime = value; }
+
+    protected override void Start()
+    {
+        // Steady frames matter more than saving power; the desktop host leaves vertical sync off.
+        Time.TargetFrameRate = TargetFrameRate;
+        ObstacleMgr.OnProgress += OnGameProgress;
+        ObstacleMgr.OnScore += OnGameScore;
+        ObstacleMgr.OnWin += GameWin;
+        ObstacleMgr.OnLose += GameLoseByDropout;
+        Character.OnCollidedWithObstacle += GameLoseByObstacle;
+        InitAds();
+    }
+
+    protected override void OnDestroy()
+    {
+        ObstacleMgr.OnProgress -= OnGameProgress;
+        ObstacleMgr.OnScore -= OnGameScore;
+        ObstacleMgr.OnWin -= GameWin;
+        ObstacleMgr.OnLose -= GameLoseByDropout;
+        Character.OnCollidedWithObstacle -= GameLoseByObstacle;
+        base.OnDestroy();
+    }
+
+    public void SetSong(SongInfo songInfo)
+    {
+        mSongCurrent = songInfo;
+        ProfileMgr.Instance.LastSongId = songInfo.Id;
+    }
+
+    public void GameInit()
+    {
+        if (!ResetRun(out var song)) return;
+        ProfileMgr.Instance.LastSongId = song.Id;
+        Tracking.TrackingSongStart(song);
+        TrackingMgr.FNTracking(TrackingMgr.FN_LOADING2_START);
+        SetState(STATE.LOADING);
+    }
+
+    public void GameRetry()
+    {
+        TrackingButtonClick(TrackedButtons.Retry);
+        if (!ResetRun(out var song)) return;
+        Tracking.TrackingSongStart(song);
+        SetState(STATE.LOADING);
+    }
+
+    public void GameReload()
+    {
+        TrackingButtonClick(TrackedButtons.Reload);
+        LoadingView?.HideLoadingError();
+        GameInit();
+    }
+
+    /// <summary>Clears the run's values and the HUD; false (and nothing done) when no song is chosen.</summary>
+    private bool ResetRun(out SongInfo song)
+    {
+        song = mSongCurrent!;
+        if (mSongCurrent == null)
+        {
+            Development.Log("GameMgr: no song is chosen", LogType.Warning);
+            return false;
+        }
+        mScore = mCombo = mCoin = mNoteStartIndex = 0;
+        mPlayTime = 0f;
+        Hud?.SetScore(0);
+        Hud?.SetCombo(0);
+        Hud?.SetProgress(0f);
+        return true;
+    }
+
+    public void RevivalNoThanks()
+    {
+        TrackingButtonClick(TrackedButtons.NoThanks);
+        GameEventMgr.SendEvent("no_thanks");
+        SetState(STATE.RESULT);
+    }
+
+    public void GiveUp()
+    {
+        mIsGiveUp = true;
+        SetState(STATE.LOSE_DELAY);
+    }
+
+    public void ResultScreen() => SetState(STATE.RESULT);
+
+    public void AddCoin(int coin)
+    {
+        mCoin += coin;
+        ProfileMgr.Instance.Coin += coin;
+    }
+
+    public void Share() => SocialShare.Instance.Share(ResultView?.Score ?? mScore);
+
+    public void ImportSong()
+    {
+        TrackingButtonClick(TrackedButtons.SongImport);
+        if (ProfileMgr.Instance.IsImportSongFree)
+        {
+            GameEventMgr.SendEvent("show_import_song");
+            return;
+        }
+        mCurrentRewardType = RewardType.ImportSong;
+        ShowRewardVideo();
+    }
+
+    public void DeleteSong() => MainMenu.Current?.DeleteSong();
+
+    public void RefreshMainMenu() => MainMenu.Current?.RefreshShopButton();
+
+    public void OpenGameSetting() => Permissions.OpenAppSettings();
+
+    public int GetLastSongIndex() => SongMgr.Instance.GetSongIndexById(ProfileMgr.Instance.LastSongId);
+
+    public string? GetNotificationSong() => SongMgr.Instance.GetSuggestSongs(null)?.Name;
+
+    public void TrackingButtonClick(string name) => Tracking.TrackingButtonClick(name);
+
+    public bool IsGamePause() => mIsGamePause;
+
+    /// <summary>Freezes frame time and physics; the music stops too unless an ad paused us or nothing plays yet.</summary>
+    public void Pause(bool isFromAd)
+    {
+        if (!isFromAd && mState != STATE.TAP_TO_PLAY && MainAudio) MainAudio!.Pause();
+        mIsGamePause = true;
+        Time.TimeScale = 0f;
+    }
+
+    public void Resume(bool isFromAd)
+    {
+        if (!isFromAd && mState != STATE.TAP_TO_PLAY && MainAudio) MainAudio!.UnPause();
+        mIsGamePause = false;
+        Time.TimeScale = 1f;
+    }
+
+    public void SetState(STATE value)
+    {
+        mState = value;
+        switch (value)
+        {
+            case STATE.LOADING:
+                StopMusic();
+                EnableCamera();
+                StartLoading();
+                break;
+            case STATE.LOADING_FAILED:
+                Loader?.SetCache(false);
+                LoadingView?.ShowLoadingError();
+                break;
+            case STATE.REVIVAL:
+                StopMusic();
+                EnableCamera();
+                if (MainAudio)
+                {
+                    MainAudio!.Loop = false;
+                    MainAudio.Volume = 1f;
+                }
+                GameEventMgr.SendEvent("loading_completed");
+                SetState(STATE.TAP_TO_PLAY);
+                break;
+            case STATE.TAP_TO_PLAY:
+                Loader?.SetCache(true);
+                Hud?.ShowTutorial();
+                break;
+            case STATE.PLAYING:
+                Character?.Run();
+                ObstacleMgr?.Init(mNoteStartIndex, mSongCurrent!.ObstacleDistance);
+                break;
+            case STATE.WIN:
+                mTimerDelay.SetDuration(WinDelay);
+                break;
+            case STATE.LOSE_DELAY:
+                ObstacleMgr?.Dead();
+                mPercentCompleted = PercentCompleted();
+                MainAudio?.Stop();
+                mTimerDelay.SetDuration(LoseDelay);
+                Hud?.SetPauseButton(false);
+                break;
+            case STATE.LOSE:
+                EnterLose();
+                break;
+            case STATE.RESULT:
+                EnterResult();
+                break;
+        }
+    }
+
+    private void EnterLose()
+    {
+        var song = mSongCurrent!;
+        IncreaseDeadCountAds();
+        RevivalView?.SetInfo(song, mPercentCompleted, mScore);
+        Tracking.TrackingSongFail(song, mPercentCompleted, mScore);
+        if (RewardedVideo.RewardVideoAvailable && !mIsGiveUp)
+        {
+            GameEventMgr.SendEvent("revival");
+            return;
+        }
+        mIsGiveUp = false;
+        SetState(STATE.RESULT);
+    }
+
+    private void EnterResult()
+    {
+        var song = mSongCurrent!;
+        var profile = ProfileMgr.Instance;
+        profile.IsFirstLaunch = false;
+        ObstacleMgr?.Reset();
+        mPercentCompleted = PercentCompleted();
+        int stars = Hud?.GetStars() ?? 0;
+        profile.UpdateSongProcess(song, stars, WholePercent(mPercentCompleted));
+        ResultView?.SetInfo(song.Name, mScore, stars, mCoin, SongMgr.Instance.GetSuggestSongs(song));
+        Tracking.TrackingSongResult(song, mPercentCompleted, mScore);
+        TrackingMgr.FNTracking(TrackingMgr.FN_RESULT_SCREEN);
+        GameEventMgr.SendEvent("result");
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        switch (mState)
+        {
+            case STATE.TAP_TO_PLAY:
+                if (!mIsGamePause && IsTapToPlay())
+                {
+                    Hud?.HideTutorial();
+                    SetState(STATE.PLAYING);
+                }
+                break;
+            case STATE.PLAYING:
+                AddPlayedTime(dt);
+                TrackingMgr.FNTrackingPlayTime(mPlayTime);
+                break;
+            case STATE.WIN:
+                mTimerDelay.Update(dt);
+                if (mTimerDelay.JustFinished())
+                {
+                    ObstacleMgr?.Dead();
+                    SetState(STATE.RESULT);
+                }
+                break;
+            case STATE.LOSE_DELAY:
+                AddPlayedTime(dt);
+                mTimerDelay.Update(dt);
+                if (mTimerDelay.JustFinished()) SetState(STATE.LOSE);
+                break;
+            case STATE.LOSE:
+                AddPlayedTime(dt);
+                break;
+        }
+        if (Input.BackKeyDown && UiRoot.IsViewShown(MainMenu.ViewName)) UiRoot.HideTopPopupOnBack();
+        mSessionDuration += dt;
+    }
+
+    /// <summary>A press of the pointer (click or touch), or Space on a keyboard.</summary>
+    private static bool IsTapToPlay() => Input.GetMouseButton() || Input.GetKey(Key.Space);
+
+    private void AddPlayedTime(float dt)
+    {
+        UserPropertiesTracker.InstanceIfCreated?.AddPlayTimePass(dt);
+        mPlayTime += dt;
+    }
+
+    private void OnGameProgress(float value) => Hud?.SetProgress(value);
+
+    /// <summary>A perfect hit grows the combo and scores it, with a coin; any other hit scores one and breaks the combo.</summary>
+    public void OnGameScore(bool isPerfect)
+    {
+        if (isPerfect)
+        {
+            mCombo++;
+            AddCoin(1);
+            mScore += Math.Max(mCombo, 1);
+        }
+        else
+        {
+            mCombo = 0;
+            mScore += 1;
+        }
+        Hud?.SetCombo(mCombo);
+        Hud?.SetScore(mScore);
+    }
+
+    /// <summary>The last beat, or a loss with nothing to revive on: the music fades and the result follows.</summary>
+    public void GameWin()
+    {
+        // A fall or a crystal after the run has ended (the runner keeps going during the win delay) changes nothing.
+        if (mState != STATE.PLAYING) return;
+        if (MainAudio is { } music)
+        {
+            music.FadeTo(0f, WinFadeOut, () =>
+            {
+                music.Stop();
+                music.Volume = 1f;
+            });
+        }
+        Tracking.TrackingSongEnd(mSongCurrent!);
+        Hud?.SetProgress(1f);
+        SetState(STATE.WIN);
+    }
+
+    private void GameLoseByDropout() => GameLose(GameplayAnalytics.TrapDrop);
+
+    private void GameLoseByObstacle() => GameLose(GameplayAnalytics.TrapObstacle);
+
+    private void GameLose(string trap)
+    {
+        if (mState != STATE.PLAYING) return;
+        if (ObstacleMgr?.CanRevival() == true) SetState(STATE.LOSE_DELAY);
+        else GameWin();
+        Tracking.FNTrackingSongFail(PercentCompleted(), mScore, trap);
+    }
+
+    /// <summary>Brings the runner back one lead time before a note of its floor, to wait for the next tap.</summary>
+    public void Revival()
+    {
+        TrackingButtonClick(TrackedButtons.Revival);
+        Tracking.TrackingSongRevival(mSongCurrent!, mPercentCompleted, mScore);
+        mNoteStartIndex = ObstacleMgr?.Revival() ?? 0;
+        mCombo = 0;
+        Hud?.SetCombo(0);
+        Hud?.SetProgress(0f);
+        Hud?.SetProgress(PercentCompleted());
+        GameEventMgr.SendEvent("continue_completed");
+        SetState(STATE.REVIVAL);
+    }
+
+    private float PercentCompleted() => ObstacleMgr?.GetPercentCompleted() ?? 0f;
+
+    /// <summary>Completion as a whole percentage, truncated: 0.999 is 99.</summary>
+    public static int WholePercent(float fraction) => (int)(fraction * 100f);
+
+    private void StopMusic()
+    {
+        if (!MainAudio) return;
+        MainAudio!.CancelFade();
+        MainAudio.Stop();
+    }
+
+    private void EnableCamera()
+    {
+        if (GameCamera) GameCamera!.Enabled = true;
+    }
 }

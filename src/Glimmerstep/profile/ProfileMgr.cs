@@ -43,6 +43,13 @@ public sealed class ProfileMgr : Singleton<ProfileMgr>
         else Development.Log("ProfileMgr: unreadable settings kept at defaults", LogType.Warning);
     }
 
+    /// <summary>Writes the settings record, so the player's choices outlive the app run.</summary>
+    public void SaveSettings()
+    {
+        var json = GameJson.ToJson(mSettings);
+        PlayerPrefs.InTransaction(() => PlayerPrefs.SetString(KEY_SETTINGS, json));
+    }
+
     public void Init()
     {
         if (PlayerPrefs.HasKey(KEY_PROFILES))

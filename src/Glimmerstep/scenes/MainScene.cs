@@ -7,6 +7,8 @@ namespace Glimmerstep;
 public static class MainScene
 {
     public const string Name = "Main";
+    public const string NavigationFile = "UI/navigation.json";
+    public const string StarSoundFile = "Sounds/star.wav";
 
     public static void Build(Scene scene)
     {
@@ -18,14 +20,15 @@ public static class MainScene
         profile.SongMgr = songs;
         profile.ShopMgr = shop;
         shop.ProfileMgr = profile;
-        _ = GameMgr.Instance;
+        var game = GameMgr.Instance;
         SocialShare.Instance.AndroidStoreLink = settings.store_link;
 
         new GameObject(nameof(GameEventMgr)).AddComponent(new GameEventMgr { PrivacyPolicyUrl = settings.privacy_policy_url });
         new GameObject(nameof(ReminderToasts)).AddComponent<ReminderToasts>();
 
-        RegisterViews();
-        UiSystem.Current.Navigation.InitializeFromAssets();
+        var views = RegisterViews();
+        BuildSession(game, profile, views);
+        UiSystem.Current.Navigation.InitializeFromFile(AppPaths.InAssets(NavigationFile));
 
         new GameObject(nameof(Init)).AddComponent(new Init
         {
@@ -35,9 +38,50 @@ public static class MainScene
         });
     }
 
-    private static void RegisterViews()
+    /// <summary>The course, the music and the screens the session drives; the 3D view stays off until a song loads.</summary>
+    private static void BuildSession(GameMgr game, ProfileMgr profile, SessionViews views)
+    {
+        var music = new GameObject("MainAudio").AddComponent<MusicPlayer>();
+        var course = CourseScene.Build(profile.MonsterId);
+        course.Camera.Enabled = false;
+        course.Character.Session = game;
+        var spawner = new GameObject(nameof(ObstacleMgr)).AddComponent(new ObstacleMgr
+        {
+            MainAudio = music,
+            Ground = course.Ground,
+            Character = course.Character,
+            Session = game,
+        });
+        views.Ingame.IngameProgress.StarSound = StarSound();
+
+        game.MainAudio = music;
+        game.GameCamera = course.Camera;
+        game.Character = course.Character;
+        game.ObstacleMgr = spawner;
+        game.Loader = StreamingAssetLoader.Instance;
+        game.Hud = views.Ingame;
+        game.LoadingView = views.Loading;
+        game.ResultView = views.Result;
+    }
+
+    private static SoundPlayer? StarSound()
+    {
+        var clip = AudioClip.Load(AppPaths.InAssets(StarSoundFile));
+        if (clip == null) return null;
+        var player = new GameObject("StarSound").AddComponent<SoundPlayer>();
+        player.Clip = clip;
+        return player;
+    }
+
+    private sealed record SessionViews(Loading Loading, Ingame Ingame, Result Result);
+
+    private static SessionViews RegisterViews()
     {
         UiRoot.RegisterView(new MainMenu());
-        UiRoot.RegisterView(new Loading());
+        var views = new SessionViews(UiRoot.RegisterView(new Loading()), UiRoot.RegisterView(new Ingame()), UiRoot.RegisterView(new Result()));
+        UiRoot.RegisterPopup(Ingame.GiveUpPopup, () => new PopupGiveUp());
+        UiRoot.RegisterPopup(DeleteSongPopup.PopupName, () => new DeleteSongPopup());
+        UiRoot.RegisterPopup(SettingsPopup.PopupName, () => new SettingsPopup());
+        return views;
     }
 }

@@ -12,16 +12,17 @@ namespace Glimmerstep.Tests.App;
 /// </summary>
 public sealed class GameStart : IDisposable
 {
-    private static readonly string[] CopiedFolders = { "Resources", "Localization", "UI" };
+    private static readonly string[] CopiedFolders = { "Resources", "Localization", "UI", "Sounds" };
     private readonly TempDir mAssets = new();
     private readonly TempDir mData;
     private readonly bool mOwnsData;
     private readonly List<string> mLog = new();
 
-    public GameStart(string? settingsJson = null, TempDir? dataDir = null)
+    public GameStart(string? settingsJson = null, TempDir? dataDir = null, string? songsJson = null)
     {
         foreach (var folder in CopiedFolders) CopyFolder(Path.Combine(TestHost.AssetsRoot, folder), Path.Combine(mAssets.Path, folder));
         if (settingsJson != null) File.WriteAllText(Path.Combine(mAssets.Path, "Resources", "BuildSetting.json"), settingsJson);
+        if (songsJson != null) File.WriteAllText(Path.Combine(mAssets.Path, "Resources", "Songs.json"), songsJson);
         mOwnsData = dataDir == null;
         mData = dataDir ?? new TempDir();
         Host = new HeadlessHost(new EngineOptions(mAssets.Path, mData.Path));
@@ -86,6 +87,7 @@ public sealed class GameStart : IDisposable
         Debug.MessageLogged -= OnLog;
         Host.Dispose();
         mAssets.Dispose();
+        // A data directory handed in outlives the run, so a second start can read what the first wrote.
         if (mOwnsData) mData.Dispose();
     }
 }

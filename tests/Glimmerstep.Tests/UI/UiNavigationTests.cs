@@ -150,12 +150,22 @@ public sealed class UiNavigationTests : UiFixture
 [Collection(EngineCollection.Name)]
 public sealed class ShippedNavigationTests : UiFixture
 {
+    private void StartShippedGraph()
+    {
+        foreach (var name in new[] { "Splash", "Loading", "Ingame" }) UiRoot.RegisterView(new UiView(name));
+        UiRoot.RegisterView(new MainMenu()); // the graph wires their buttons
+        UiRoot.RegisterView(new Result());
+        UiRoot.RegisterPopup(DeleteSongPopup.PopupName, () => new DeleteSongPopup());
+        UiRoot.RegisterPopup(SettingsPopup.PopupName, () => new SettingsPopup());
+        UiRoot.RegisterPopup("Loading", () => new UiPopup()); // a popup may share a view's name
+        UiRoot.RegisterPopup("GiveUp", () => new UiPopup());
+        Ui.Navigation.InitializeFromAssets();
+    }
+
     [Fact]
     public void StartUpEndsOnTheMainMenu()
     {
-        foreach (var name in new[] { "Splash", "Loading", "MainMenu" }) UiRoot.RegisterView(new UiView(name));
-        UiRoot.RegisterPopup("Loading", () => new UiPopup()); // a popup may share a view's name
-        Ui.Navigation.InitializeFromAssets();
+        StartShippedGraph();
         Assert.Equal(new[] { "Splash" }, UiRoot.ShownViews);
 
         UiRoot.ShowView("Loading");
@@ -165,5 +175,25 @@ public sealed class ShippedNavigationTests : UiFixture
         UiRoot.ShowPopup("Loading");
         Assert.True(UiRoot.IsPopupShown("Loading"));
         Assert.False(UiRoot.IsViewShown("Loading"));
+    }
+
+    [Fact]
+    public void A_run_goes_from_the_menu_through_loading_and_play_to_the_result_and_back()
+    {
+        StartShippedGraph();
+        UiEvents.Send("init_completed");
+
+        var steps = new (string Event, string Shown)[]
+        {
+            ("select_song", "Loading"), ("loading_completed", "Ingame"), ("result", "Result"), ("game_retry", "Loading"),
+            ("loading_completed", "Ingame"), ("continue_completed", "Ingame"), ("result", "Result"), ("home_finish", "MainMenu"),
+        };
+        foreach (var (name, shown) in steps)
+        {
+            if (name == "result") UiRoot.ShowPopup("GiveUp");
+            UiEvents.Send(name);
+            Assert.Equal(new[] { shown }, UiRoot.ShownViews);
+            Assert.False(UiRoot.AnyPopupShown);
+        }
     }
 }

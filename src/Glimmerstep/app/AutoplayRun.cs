@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using Defines;
+using Glimmerstep.Engine;
+using Glimmerstep.Engine.UI;
+
+namespace Glimmerstep;
+
+/// <summary>
+/// Plays one song by itself: once the menu is up it chooses the song the way a song row does, taps to play
+/// when the course is ready and lets the autopilot steer through the engine's input until the result shows.
+/// Meanwhile it measures the run for <see cref="AutoplayReport"/>. Add it right after the game has started.
+/// </summary>
+public sealed class AutoplayRun : IFramePass
+{
+    private readonly GameLoop mLoop;
+    private readonly List<double> mFrameMs = new();
+    private readonly Stopwatch mFrameClock = new();
+    private readonly Stopwatch mLoadClock = new();
+    private double mDriftSquares;
+    private int mDriftSamples;
+    private bool mFrameOpen;
+    private bool mWon;
+
+    public AutoplayRun(GameLoop loop, string songId)
+    {
+        mLoop = loop;
+        Report.SongId = songId;
+        loop.AddPass(this);
+        UiEvents.AddListener("init_completed", ChooseSong);
+        UiEvents.AddListener("loading_completed", StartPlaying);
+        UiEvents.AddListener("result", Finish);
+        ObstacleMgr.OnWin += OnWin;
+        ObstacleMgr.OnScore += OnScore;
+    }
+
+    public AutoplayReport Report { get; } = new();
+    public Autopilot? Autopilot { get; private set; }
+    public bool IsFinished { get; private set; }
+
+    /// <summary>First of all passes, so a frame's work is timed from input to the end of the updates.</summary>
+    public int Order => int.MinValue;
+
+    private static GameMgr Session => GameMgr.Instance;
+
+    /// <summary>Chooses the song as a song row does; called by itself when the menu comes up.</summary>
+    public void ChooseSong()
+    {
+        var song = SongMgr.Instance.SongList.Find(s => s.Id == Report.SongId);
+        if (song == null)
+        {
+            Stop("no song with the id " + Report.SongId + " in the catalogue");
+            return;
+        }
+        Session.SetSong(song);
+        mLoadClock.Start();
+        GameEventMgr.SendEvent("select_song");
+    }
+
+    private void StartPlaying()
+    {
+        if (Autopilot != null) return;
+        mLoadClock.Stop();
+        Report.LoadSeconds = mLoadClock.Elapsed.TotalSeconds;
+        if (Session.Character is not { } character || Session.ObstacleMgr is not { } spawner)
+        {
+            Stop("the main scene has no course to play");
+            return;
+        }
+        Autopilot = new Autopilot(character, new SpawnedItemTargets(spawner));
+        mLoop.AddPass(Autopilot);
+        Autopilot.Tap();
+    }
+
+    private void OnWin() => mWon = true;
+
+    private void OnScore(bool isPerfect)
+    {
+        Report.JudgedCount++;
+        if (isPerfect) Report.PerfectCount++;
+    }
+
+    public void EarlyUpdate()
+    {
+        // The music's position moves at the end of a frame, so it is compared with the clock of the frame before.
+        SampleDrift();
+        mFrameClock.Restart();
+        mFrameOpen = true;
+    }
+
+    public void Render(IGraphicsDevice device)
+    {
+        if (!mFrameOpen) return;
+        mFrameOpen = false;
+        mFrameMs.Add(mFrameClock.Elapsed.TotalMilliseconds);
+    }
+
+    /// <summary>While the course runs with the music, the music should stay its fixed lead ahead of the game clock.</summary>
+    private void SampleDrift()
+    {
+        if (Session.ObstacleMgr is not { State: ObstacleMgr.STATE.ACTIVE } spawner) return;
+        if (Session.MainAudio is not { IsPlaying: true } music || Session.IsGamePause()) return;
+        // Before the song's start the music waits at position 0 for the clock to catch up.
+        double expected = spawner.CurrentTime + Config.AudioDelayTime;
+        if (expected < 0 || expected > music.Clip!.LengthAsDouble) return;
+        double drift = Math.Abs(music.TimeAsDouble - expected) * 1000.0;
+        Report.DriftMsMax = Math.Max(Report.DriftMsMax, drift);
+        mDriftSquares += drift * drift;
+        mDriftSamples++;
+    }
+
+    private void Finish()
+    {
+        var session = Session;
+        Report.Result = mWon ? AutoplayReport.Win : AutoplayReport.Lose;
+        Report.Score = session.mScore;
+        Report.Stars = session.Hud?.GetStars() ?? 0;
+        Report.Percent = GameMgr.WholePercent(session.mPercentCompleted);
+        Stop(null);
+    }
+
+    /// <summary>Ends the run; an error means it never reached a result.</summary>
+    public void Stop(string? error)
+    {
+        if (IsFinished) return;
+        IsFinished = true;
+        Report.Error = error;
+        var sorted = mFrameMs.Order().ToList();
+        Report.Frames = sorted.Count;
+        Report.FrameMsP50 = AutoplayReport.Percentile(sorted, 0.50);
+        Report.FrameMsP95 = AutoplayReport.Percentile(sorted, 0.95);
+        Report.FrameMsP99 = AutoplayReport.Percentile(sorted, 0.99);
+        Report.PeakMemoryMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+        Report.DriftMsRms = mDriftSamples > 0 ? Math.Sqrt(mDriftSquares / mDriftSamples) : 0;
+        ObstacleMgr.OnWin -= OnWin;
+        ObstacleMgr.OnScore -= OnScore;
+    }
+}

@@ -1,0 +1,47 @@
+using Glimmerstep.Tests.Content;
+using Glimmerstep.Tests.Fixtures.Midi;
+using Kestrune.ContentReader;
+
+namespace Glimmerstep.Tests.App;
+
+/// <summary>
+/// A small catalogue song written into a game's installed assets: a short MP3, a chart of notes every half
+/// second (all in the easiest tab, on the track "Kick") and a beat archive with a Kick sound, plus the
+/// catalogue that lists it.
+/// </summary>
+public static class FixtureSong
+{
+    public const string Id = "Fixture_Run";
+    public const string Name = "Fixture Run";
+    public const string MissingId = "Fixture_Missing";
+    public const int NoteCount = 41;
+    private const int TicksPerQuarter = 480;
+
+    /// <summary>Writes the song and a catalogue of it (and of a song whose files are missing) under <paramref name="assetsRoot"/>.</summary>
+    public static void Install(string assetsRoot)
+    {
+        var audios = Path.Combine(assetsRoot, "Audios");
+        Directory.CreateDirectory(audios);
+        File.WriteAllBytes(Path.Combine(audios, Id + ".mp3"), SongFiles.Audio);
+        File.WriteAllBytes(Path.Combine(audios, Id + ".bin"), CryptoHelper.EnCryptContentFile(Chart()));
+        File.WriteAllBytes(Path.Combine(audios, Id + ".zip"), SongFiles.Zip(("kit/", null), ("kit/Kick.wav", SongFiles.Wav)));
+        File.WriteAllText(Path.Combine(assetsRoot, "Resources", "Songs.json"), $$"""
+            {"List":[
+              {"Id":"{{Id}}","Name":"{{Name}}","Path":"{{Id}}"},
+              {"Id":"{{MissingId}}","Name":"Missing","Path":"{{MissingId}}"}
+            ]}
+            """);
+    }
+
+    /// <summary>120 bpm, one note 62 of an eighth every quarter (0.5 s), from 0 s on.</summary>
+    public static byte[] Chart()
+    {
+        var events = new List<byte[]> { Smf.Name("Kick"), Smf.Tempo(500000) };
+        for (int i = 0; i < NoteCount; i++)
+        {
+            events.Add(Smf.On(i == 0 ? 0u : TicksPerQuarter / 2, 62));
+            events.Add(Smf.Off(TicksPerQuarter / 2, 62));
+        }
+        return Smf.File(0, TicksPerQuarter, Smf.Body(events.ToArray()));
+    }
+}

@@ -90,7 +90,16 @@ public static class Program
         }
         using (host)
         {
-            host!.Run(loop => GameApp.Start(loop, options.Language));
+            bool firstFrameLogged = false;
+            host!.Run(loop => GameApp.Start(loop, options.Language), () =>
+            {
+                if (!firstFrameLogged && host.TimeToFirstFrame is { } first)
+                {
+                    Debug.Log(FormattableString.Invariant($"First frame {first.TotalSeconds:0.000} s after process start"));
+                    firstFrameLogged = true;
+                }
+                return false;
+            });
         }
         return 0;
     }

@@ -89,9 +89,7 @@ public sealed class SceneWindowTests
         using var window = WindowTestHost.TryOpen(mOutput);
         if (window is null) return;
 
-        var hasFont = window.Host.Graphics.HasGameFont;
-        var text = hasFont ? "Glimmerstep こんにちは 안녕하세요" : "Glimmerstep 123";
-        mOutput.WriteLine(hasFont ? $"Game font: {window.Host.Graphics.GlyphCount} glyphs" : "No game font file: raylib's font");
+        const string text = "Glimmerstep 最高 최고야";
         window.Loop.AddPass(new SceneRenderer());
         window.Loop.AddPass(new Overlay(text));
         var camera = BuildScene();

@@ -35,7 +35,7 @@ public sealed class WindowTestHost : IDisposable
     public static string AssetsRoot => Path.Combine(RepositoryRoot, "assets");
     public static string ScreenshotDirectory => Path.Combine(RepositoryRoot, "artifacts", "screenshots");
 
-    public static WindowTestHost? TryOpen(ITestOutputHelper output, DesktopHostOptions? window = null)
+    public static WindowTestHost? TryOpen(ITestOutputHelper output, DesktopHostOptions? window = null, string? assetsRoot = null)
     {
         var problem = DesktopHost.DisplayProblem();
         if (problem != null)
@@ -46,7 +46,7 @@ public sealed class WindowTestHost : IDisposable
         var data = Path.Combine(Path.GetTempPath(), "glimmerstep-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         var options = window ?? new DesktopHostOptions { Hidden = true, TargetFps = 0, Title = "Glimmerstep window test" };
-        var host = new DesktopHost(new EngineOptions(AssetsRoot, data), AudioBackends.CreateSilent(), options);
+        var host = new DesktopHost(new EngineOptions(assetsRoot ?? AssetsRoot, data), AudioBackends.CreateSilent(), options);
         return new WindowTestHost(host, data);
     }
 

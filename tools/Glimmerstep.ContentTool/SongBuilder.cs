@@ -27,7 +27,7 @@ public sealed class SongBuilder(Renderer renderer, string descriptionFolder, str
         if (!File.Exists(bin) || CryptoHelper.DeCryptContentFile(File.ReadAllBytes(bin)) is not { } old || !old.SequenceEqual(chart))
             File.WriteAllBytes(bin, CryptoHelper.EnCryptContentFile(chart));
 
-        WriteIfChanged(stem + ".zip", Chart.BeatArchive.Build(score, renderer));
+        WriteIfChanged(stem + ".zip", BeatSoundArchive.Build(score, renderer));
         return new BuiltSong(song.Id, pcm[0].Length / (double)Renderer.SampleRate,
             new FileInfo(stem + ".mp3").Length, new FileInfo(bin).Length, new FileInfo(stem + ".zip").Length);
     }

@@ -14,6 +14,7 @@ public sealed class MusicPlayer : Behaviour
     private AudioClip? mClip;
     private IMusicTrack? mTrack;
     private float mVolume = 1f;
+    private float mAppliedVolume = -1f;
     private double mSyncedAt = double.NaN;
     private bool mSeekedWhilePaused;
     private bool mTrackPaused; // the device stream holds its place and can simply resume
@@ -49,7 +50,7 @@ public sealed class MusicPlayer : Behaviour
         set
         {
             mVolume = Math.Clamp(value, 0f, 1f);
-            mTrack?.SetVolume(mVolume);
+            ApplyVolume();
         }
     }
 
@@ -157,6 +158,7 @@ public sealed class MusicPlayer : Behaviour
     protected internal override void Update()
     {
         Sync();
+        ApplyVolume(); // follows the player's music volume setting
         if (!mFade.IsRunning || IsPaused) return;
         Volume = mFade.Step(EngineTime.UnscaledDeltaTime, out var completed);
         completed?.Invoke();
@@ -191,9 +193,18 @@ public sealed class MusicPlayer : Behaviour
     {
         var track = EngineRuntime.Current.Audio.OpenMusic(clip);
         track.SetLoop(mClock.Loop);
-        track.SetVolume(mVolume);
         mTrack = track;
+        mAppliedVolume = -1f;
+        ApplyVolume();
         return track;
+    }
+
+    private void ApplyVolume()
+    {
+        float volume = mVolume * AudioMix.MusicVolume;
+        if (mTrack == null || volume == mAppliedVolume) return;
+        mTrack.SetVolume(volume);
+        mAppliedVolume = volume;
     }
 
     /// <summary>Brings the clock to this frame once, whichever of its readers comes first.</summary>

@@ -32,7 +32,7 @@ public sealed class SoundPlayer : Behaviour
     {
         if (mClip == null) return;
         mVoice ??= EngineRuntime.Current.Audio.OpenSound(mClip);
-        mVoice.Play(Volume);
+        mVoice.Play(Volume * AudioMix.EffectsVolume);
         mLastPlayAt = EngineTime.RealtimeAsDouble;
     }
 

@@ -9,7 +9,8 @@ public sealed record FrameCapture(byte[] Pixels, int Width, int Height);
 /// <summary>
 /// Runs the engine in a raylib window: opens it, polls input into the loop, runs frames until the window
 /// closes, the app quits or the caller says stop. The sound device is opened by the caller and handed in.
-/// Escape is left to the game as the back key; F11 toggles full screen.
+/// Escape is left to the game as the back key; F11 toggles full screen. Focus changes reach behaviours as
+/// OnApplicationFocus, minimising and restoring as OnApplicationPause.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -17,6 +18,7 @@ public sealed class DesktopHost : IDisposable
     private readonly Stopwatch mClock = new();
     private readonly float mNominalDt;
     private bool mDisposed;
+    private bool mMinimised;
 
     /// <summary>Opens the window. Throws <see cref="DisplayUnavailableException"/> when there is no display.</summary>
     public DesktopHost(EngineOptions options, IAudioBackend audio, DesktopHostOptions? window = null)
@@ -128,13 +130,23 @@ public sealed class DesktopHost : IDisposable
     {
         float dt = mClock.IsRunning ? (float)mClock.Elapsed.TotalSeconds : mNominalDt;
         mClock.Restart();
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Window.ToggleFullscreen();
         mInput.Poll(Loop.Input);
+        if (Loop.Input.WasPressed(Key.F11)) Window.ToggleFullscreen();
+        ReportMinimised();
         Loop.RunFrame(dt);
         Loop.Input.BeginFrame();
         FramesRun++;
         LastFrameTime = mClock.Elapsed;
         TimeToFirstFrame ??= DateTime.Now - Process.GetCurrentProcess().StartTime;
+    }
+
+    // A minimised window is the desktop's "app in the background": behaviours hear it as a pause.
+    private void ReportMinimised()
+    {
+        bool minimised = Raylib.IsWindowMinimized();
+        if (minimised == mMinimised) return;
+        mMinimised = minimised;
+        Loop.SetApplicationPaused(minimised);
     }
 
     private static ConfigFlags Flags(DesktopHostOptions o)

@@ -16,12 +16,7 @@ public sealed record DesktopHostOptions
     public bool VSync { get; init; }
     public bool Msaa { get; init; }
 
-    /// <summary>These options with the size written as "WxH" (e.g. "540x960").</summary>
-    public DesktopHostOptions WithSize(string size) =>
-        TryParseSize(size, out int w, out int h)
-            ? this with { Width = w, Height = h }
-            : throw new FormatException($"Window size '{size}' is not WIDTHxHEIGHT (e.g. 540x960).");
-
+    /// <summary>Reads a window size written "WxH" (e.g. "540x960").</summary>
     public static bool TryParseSize(string text, out int width, out int height)
     {
         width = height = 0;

@@ -29,9 +29,12 @@ internal sealed class DesktopInput
     {
         PollKeys(input);
 
-        input.MovePointer(Raylib.GetMousePosition());
-        // A press seen this frame counts even if the button is already up again.
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.SetPointer(true);
+        // A press seen this frame counts even if the button is already up again. A touch screen moves the
+        // pointer to where the finger lands as it presses: that jump is placed, not dragged.
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        if (pressed && !input.PointerHeld) input.PlacePointer(Raylib.GetMousePosition());
+        else input.MovePointer(Raylib.GetMousePosition());
+        if (pressed) input.SetPointer(true);
         input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left));
         input.ScrollDelta = Raylib.GetMouseWheelMove();
 
@@ -48,11 +51,11 @@ internal sealed class DesktopInput
     {
         Array.Clear(mHeld);
         Array.Clear(mPressed);
-        foreach (var (key, rl) in KeyMap)
-        {
-            mHeld[(int)key] |= Raylib.IsKeyDown(rl);
-            mPressed[(int)key] |= Raylib.IsKeyPressed(rl);
-        }
+        foreach (var (key, rl) in KeyMap) mHeld[(int)key] |= Raylib.IsKeyDown(rl);
+        // The press queue keeps a key that went down and up between two polls; the key state would miss it.
+        for (var rl = (KeyboardKey)Raylib.GetKeyPressed(); rl != KeyboardKey.Null; rl = (KeyboardKey)Raylib.GetKeyPressed())
+            foreach (var (key, mapped) in KeyMap)
+                if (mapped == rl) mPressed[(int)key] = true;
         for (int k = 1; k < mHeld.Length; k++)
         {
             if (mPressed[k]) input.SetKey((Key)k, true);
@@ -64,6 +67,18 @@ internal sealed class DesktopInput
     {
         // raylib's y grows downwards; the engine's stick points up like the screen's up.
         var v = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-        return v.Length() < StickDeadZone ? Vector2.Zero : v;
+        return WithoutDeadZone(v);
+    }
+
+    /// <summary>
+    /// A resting stick never reads exactly zero, so a small circle counts as centred; beyond it the deflection is
+    /// rescaled to start from 0, so steering does not jump by the dead zone's width when it begins.
+    /// </summary>
+    internal static Vector2 WithoutDeadZone(Vector2 raw)
+    {
+        float length = raw.Length();
+        if (length <= StickDeadZone) return Vector2.Zero;
+        float scaled = MathF.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone));
+        return raw / length * scaled;
     }
 }

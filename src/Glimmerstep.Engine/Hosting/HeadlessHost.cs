@@ -54,9 +54,10 @@ public sealed class HeadlessHost : IDisposable
 
     public void MovePointer(float x, float y) => Input.MovePointer(new Vector2(x, y));
 
+    /// <summary>Presses at (x, y) as a touch lands there: the jump from the last position is not a drag.</summary>
     public void PointerDown(float x, float y)
     {
-        Input.MovePointer(new Vector2(x, y));
+        Input.PlacePointer(new Vector2(x, y));
         Input.SetPointer(true);
     }
 
@@ -80,6 +81,9 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public void SetFocus(bool focused) => Input.SetFocus(focused);
+
+    /// <summary>Holds the gamepad's left stick at (x, y), each −1..1, right and up positive, until set again.</summary>
+    public void SetGamepadStick(float x, float y = 0f) => Input.GamepadStick = new Vector2(Math.Clamp(x, -1f, 1f), Math.Clamp(y, -1f, 1f));
 
     public void Dispose() => Engine.Dispose();
 }

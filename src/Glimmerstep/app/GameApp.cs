@@ -1,3 +1,4 @@
+using Process = System.Diagnostics.Process;
 using Glimmerstep.Engine;
 using Glimmerstep.Engine.ImGui;
 using Glimmerstep.Engine.UI;
@@ -22,16 +23,16 @@ public static class GameApp
         loop.AddPass(new SceneRenderer());
         UiSystem.AddTo(loop);
         GuiPass.AddTo(loop);
-        PlatformToasts.Requested += ShowPlatformToast;
 
         loop.Scenes.RegisterScene(SplashScene.Name, SplashScene.Build);
         loop.Scenes.RegisterScene(MainScene.Name, MainScene.Build);
+        UiEvents.AddListener("init_completed", LogStartupTime);
         loop.Scenes.LoadScene(SplashScene.Name);
     }
 
-    private static void ShowPlatformToast(string message)
+    private static void LogStartupTime()
     {
-        var text = message == Share.CopiedMessage ? Utils.GetText("TEXT_TOAST_COPIED") ?? message : message;
-        UiToast.Show(text);
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Debug.Log(FormattableString.Invariant($"Main menu {sinceStart.TotalSeconds:0.000} s after process start"));
     }
 }

@@ -1,4 +1,4 @@
-using System.Globalization;
+using Glimmerstep.Engine.Hosting;
 
 namespace Glimmerstep;
 
@@ -49,7 +49,7 @@ public sealed class LaunchOptions
                     if (string.IsNullOrWhiteSpace(options.DataDir)) error = "--data-dir needs a folder";
                     break;
                 case "--windowed":
-                    if (!TryParseSize(Next(), out int w, out int h)) error = "--windowed needs a size such as 540x960";
+                    if (!DesktopHostOptions.TryParseSize(Next() ?? "", out int w, out int h)) error = "--windowed needs a size such as 540x960";
                     else { options.Width = w; options.Height = h; }
                     break;
                 case "--fullscreen":
@@ -90,14 +90,4 @@ public sealed class LaunchOptions
 
     /// <summary>No value, or the next option where a value should be.</summary>
     private static bool IsMissingValue(string? value) => string.IsNullOrWhiteSpace(value) || value.StartsWith("--", StringComparison.Ordinal);
-
-    private static bool TryParseSize(string? text, out int width, out int height)
-    {
-        width = height = 0;
-        var parts = text?.Split('x', 'X');
-        return parts is { Length: 2 }
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width >= 200 && height >= 200 && width <= 10000 && height <= 10000;
-    }
 }

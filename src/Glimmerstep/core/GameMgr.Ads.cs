@@ -17,6 +17,8 @@ public sealed partial class GameMgr
     public bool mIsWatchedRV;
     public int mFirstTimeDeadCount;
     public RewardType mCurrentRewardType;
+    /// <summary>The locked song row a pending unlock video is for.</summary>
+    public SelectSong? mCurrentRewardSong;
 
     private void InitAds()
     {
@@ -32,6 +34,13 @@ public sealed partial class GameMgr
     }
 
     public void IncreaseDeadCountAds() => mAdsNumDead++;
+
+    public void ShowRewardVideoForUnlock(SelectSong selectSong)
+    {
+        mCurrentRewardType = RewardType.UnlockSong;
+        mCurrentRewardSong = selectSong;
+        ShowRewardVideo();
+    }
 
     public void ShowRewardVideo() => Development.Log("Ads - no rewarded video network for " + mCurrentRewardType, LogType.Warning);
 }

@@ -22,6 +22,8 @@ public sealed partial class GameMgr
 
     public void DeleteSong() => MainMenu.Current?.DeleteSong();
 
+    public void RefreshMainMenu() => MainMenu.Current?.RefreshShopButton();
+
     public void OpenGameSetting() => Permissions.OpenAppSettings();
 
     public int GetLastSongIndex() => SongMgr.Instance.GetSongIndexById(ProfileMgr.Instance.LastSongId);

@@ -50,6 +50,7 @@ public sealed class Init : Behaviour
         FirebaseManager.onCheckFirebaseDependencyFinish += CheckFirebaseDependencyFinish;
         ProfileMgr.InitSettings();
         Localization.CurrentLanguage = LanguageOverride ?? Utils.LanguageId2Name(ProfileMgr.Language);
+        GameSettings.ApplyStored();
         var camera = Camera.Main;
         if (camera != null) camera.Enabled = false;
     }

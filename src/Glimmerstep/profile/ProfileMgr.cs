@@ -1,3 +1,5 @@
+using System.Data.Common;
+using System.Diagnostics.CodeAnalysis;
 using Defines;
 using Glimmerstep.Engine;
 
@@ -23,6 +25,7 @@ public sealed class ProfileMgr : Singleton<ProfileMgr>
 
     public bool IsLoaded => mIsLoaded;
     public Profiles Data => mProfiles;
+    public ProfileSetting Settings => mSettings;
 
     public string LastSongId { get => mProfiles.LastSongId; set => mProfiles.LastSongId = value; }
     public string MonsterId { get => mProfiles.MonsterId; set => mProfiles.MonsterId = value; }
@@ -40,6 +43,13 @@ public sealed class ProfileMgr : Singleton<ProfileMgr>
         else Development.Log("ProfileMgr: unreadable settings kept at defaults", LogType.Warning);
     }
 
+    /// <summary>Writes the settings record, so the player's choices outlive the app run.</summary>
+    public void SaveSettings()
+    {
+        var json = GameJson.ToJson(mSettings);
+        PlayerPrefs.InTransaction(() => PlayerPrefs.SetString(KEY_SETTINGS, json));
+    }
+
     public void Init()
     {
         if (PlayerPrefs.HasKey(KEY_PROFILES))
@@ -55,7 +65,7 @@ public sealed class ProfileMgr : Singleton<ProfileMgr>
     public void Load()
     {
         var text = PlayerPrefs.GetString(KEY_PROFILES, "");
-        if (!GameJson.TryFromJson<Profiles>(text, out var stored))
+        if (!TryReadProfile(text, out var stored))
         {
             KeepUnreadableProfile(text);
             stored = new Profiles();
@@ -65,12 +75,11 @@ public sealed class ProfileMgr : Singleton<ProfileMgr>
         var saved = stored.Songs;
         if (saved != null)
         {
-            for (int i = 0; i < catalogue.Count; i++)
-            {
-                if (i >= saved.Count) continue;
-                var match = GetSongById(saved, catalogue[i].Id);
-                if (match != null) SongMgr.SetSong(i, match);
-            }
+            // Positions at or beyond the stored list's length take no progress, even when their id is stored.
+            var savedById = FirstById(saved);
+            int merged = Math.Min(catalogue.Count, saved.Count);
+            for (int i = 0; i < merged; i++)
+                if (catalogue[i].Id is { } id && savedById.TryGetValue(id, out var match)) SongMgr.SetSong(i, match);
             for (int i = saved.Count - 1; i >= 0; i--)
                 if (SongCategory.IsMySong(saved[i])) catalogue.Insert(0, saved[i]);
         }
@@ -86,19 +95,64 @@ public sealed class ProfileMgr : Singleton<ProfileMgr>
         mIsLoaded = true;
     }
 
-    /// <summary>A profile that cannot be parsed is kept aside (once) instead of being overwritten by the next save.</summary>
-    private static void KeepUnreadableProfile(string text)
+    /// <summary>
+    /// Parses the stored text. A record that parses but holds null entries or null texts counts as unreadable
+    /// too: the merge and every screen after it take those members as present, and start-up would fail on them.
+    /// </summary>
+    private static bool TryReadProfile(string text, [NotNullWhen(true)] out Profiles? profile)
     {
-        Development.Log("ProfileMgr: stored profile could not be read; it is kept under \"" + KEY_PROFILES_BACKUP + "\" and a fresh one starts", LogType.Error);
-        if (PlayerPrefs.HasKey(KEY_PROFILES_BACKUP)) return;
-        PlayerPrefs.SetString(KEY_PROFILES_BACKUP, text);
+        if (GameJson.TryFromJson(text, out profile) && IsComplete(profile)) return true;
+        profile = null;
+        return false;
     }
 
+    private static bool IsComplete(Profiles profile) =>
+        profile.LastSongId != null && profile.MonsterId != null
+        && (profile.Songs == null || profile.Songs.TrueForAll(IsComplete))
+        && (profile.Monsters == null || profile.Monsters.TrueForAll(m => m is { Id: not null }));
+
+    private static bool IsComplete(SongInfo? song) =>
+        song is { Id: not null, Name: not null, Path: not null, Category: not null, Tag: not null };
+
+    /// <summary>
+    /// The first profile that cannot be read is kept aside instead of being overwritten by the next save; a
+    /// later one never replaces it, so the first damaged copy is never lost.
+    /// </summary>
+    private static void KeepUnreadableProfile(string text)
+    {
+        if (PlayerPrefs.HasKey(KEY_PROFILES_BACKUP))
+        {
+            Development.Log("ProfileMgr: stored profile could not be read; an earlier unreadable profile is already kept under \"" + KEY_PROFILES_BACKUP + "\", so this one is dropped and a fresh one starts", LogType.Error);
+            return;
+        }
+        PlayerPrefs.SetString(KEY_PROFILES_BACKUP, text);
+        Development.Log("ProfileMgr: stored profile could not be read; it is kept under \"" + KEY_PROFILES_BACKUP + "\" and a fresh one starts", LogType.Error);
+    }
+
+    /// <summary>
+    /// Writes the profile in one store transaction, so a failure part-way leaves the previous profile whole.
+    /// A failed write is logged and the profile stays in memory for the next pause or quit.
+    /// </summary>
     public void Save()
     {
         if (!mIsLoaded) return;
         var json = GameJson.ToJson(mProfiles);
-        PlayerPrefs.InTransaction(() => PlayerPrefs.SetString(KEY_PROFILES, json));
+        try
+        {
+            PlayerPrefs.InTransaction(() => PlayerPrefs.SetString(KEY_PROFILES, json));
+        }
+        catch (Exception e) when (e is DbException or IOException)
+        {
+            Development.Log("ProfileMgr: the profile could not be saved (" + e.Message + "); the stored profile is unchanged", LogType.Error);
+        }
+    }
+
+    /// <summary>The songs by id, each id to its first song as <see cref="GetSongById"/> finds it, for lookups over long lists.</summary>
+    private static Dictionary<string, SongInfo> FirstById(List<SongInfo> songs)
+    {
+        var byId = new Dictionary<string, SongInfo>(songs.Count, StringComparer.Ordinal);
+        foreach (var song in songs) byId.TryAdd(song.Id, song);
+        return byId;
     }
 
     public static SongInfo? GetSongById(List<SongInfo> songs, string id)

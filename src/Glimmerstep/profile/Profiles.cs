@@ -15,9 +15,12 @@ public sealed class Profiles
     public List<ShopMonsterInfo>? Monsters;
 }
 
-/// <summary>The player's settings: the language (a term key naming it) and vibration.</summary>
+/// <summary>The player's settings: the language (a term key naming it), vibration, the two volumes and full screen.</summary>
 public sealed class ProfileSetting
 {
     public string Language = "TEXT_SETTING_LANGUAGE_EN";
     public bool Vibrate = true;
+    public float MusicVolume = 1f;
+    public float EffectsVolume = 1f;
+    public bool FullScreen;
 }

@@ -1,5 +1,6 @@
 using Defines;
 using Glimmerstep.Engine;
+using Glimmerstep.Engine.UI;
 
 namespace Glimmerstep;
 
@@ -21,6 +22,13 @@ public sealed class ShopMgr : Singleton<ShopMgr>
     }
 
     public List<ShopMonsterInfo> GetMonsters() => mMonsters;
+
+    /// <summary>The monsters' pictures: picture i draws the monster at position i of the list.</summary>
+    public List<UiDrawCallback> MonsterAvatar { get; set; } = new();
+
+    /// <summary>The picture of the monster at <paramref name="index"/>; null when there is none.</summary>
+    public UiDrawCallback? GetMonsterSprite(int index) =>
+        index >= 0 && index < MonsterAvatar.Count ? MonsterAvatar[index] : null;
 
     public int GetMonsterIndexById(string id)
     {

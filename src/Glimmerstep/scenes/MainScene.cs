@@ -80,6 +80,8 @@ public static class MainScene
         UiRoot.RegisterView(new MainMenu());
         var views = new SessionViews(UiRoot.RegisterView(new Loading()), UiRoot.RegisterView(new Ingame()), UiRoot.RegisterView(new Result()));
         UiRoot.RegisterPopup(Ingame.GiveUpPopup, () => new PopupGiveUp());
+        UiRoot.RegisterPopup(DeleteSongPopup.PopupName, () => new DeleteSongPopup());
+        UiRoot.RegisterPopup(SettingsPopup.PopupName, () => new SettingsPopup());
         return views;
     }
 }

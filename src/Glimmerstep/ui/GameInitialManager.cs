@@ -67,6 +67,11 @@ public sealed class GameInitialManager : Singleton<GameInitialManager>
             AppsFlyerDevKey = data.appsflyer_dev_key,
             RemoteConfigUrl = data.remote_config_url,
         };
+        ContentSettings.Install(new ContentSettings
+        {
+            ContentPassPhrase = data.content_pass_phrase,
+            ConnectivityCheckUrl = data.connectivity_check_url,
+        });
     }
 
     private IEnumerator StartServices()

@@ -4,7 +4,10 @@ using Glimmerstep.Engine.UI;
 
 namespace Glimmerstep;
 
-/// <summary>The coin counter of the menus: shows the profile's coins and counts changes up or down over 2 s.</summary>
+/// <summary>
+/// The coin counter of the menus, a coin and the balance in a pill: shows the profile's coins and counts
+/// changes up or down over 2 s.
+/// </summary>
 public sealed class HudCoin : UiElement
 {
     public const float CountSeconds = 2f;
@@ -13,8 +16,10 @@ public sealed class HudCoin : UiElement
 
     public HudCoin() : base(nameof(HudCoin))
     {
-        Add(new UiShape("IconCoin", UiShapeKind.Coin) { Color = Color.FromHex("#ffe14d") }).Place(0, 10, 70, 70);
-        TextCoin = Add(new UiText("TextCoin", "0") { FontSize = 60 }).Place(90, 0, 300, 90);
+        Add(new UiShape("Back") { Color = MenuStyle.Panel, Roundness = 1f, OutlineColor = MenuStyle.Gold * new Color(1f, 1f, 1f, 0.7f), OutlineThickness = 3f }).Fill();
+        Add(new UiShape("Coin", UiShapeKind.Coin) { Color = MenuStyle.Gold }).Place(14, 14, 72, 72);
+        TextCoin = Add(MenuStyle.Label("TextCoin", 50, Color.White, UiAlign.Start)).Place(100, 0, 160, 100);
+        TextCoin.Text = "0";
     }
 
     public UiText TextCoin { get; }
@@ -22,9 +27,7 @@ public sealed class HudCoin : UiElement
     /// <summary>The value shown when no count runs.</summary>
     public int mCoin { get; private set; }
 
-    /// <summary>Call on every activation of the owning view.</summary>
-    public void OnActivated() => SetCoin(ProfileMgr.Instance.Coin);
-
+    /// <summary>Shows <paramref name="coin"/> at once; the owning view calls it with the profile's coins on every showing.</summary>
     public void SetCoin(int coin)
     {
         mCount.Kill();

@@ -24,4 +24,6 @@ public sealed class InitialSettingData
     public string store_link = "https://glimmerstep.example.org/download";
     /// <summary>Overrides the pass phrase of chart files when not empty.</summary>
     public string content_pass_phrase = "";
+    /// <summary>Answers the connectivity check with any reply to a HEAD request.</summary>
+    public string connectivity_check_url = ContentSettings.DefaultConnectivityCheckUrl;
 }

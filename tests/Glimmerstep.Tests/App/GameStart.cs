@@ -7,19 +7,23 @@ namespace Glimmerstep.Tests.App;
 
 /// <summary>
 /// The real game under the headless host, over a private copy of the small asset folders whose start-up
-/// settings a test may rewrite. Records every named UI event with the game time it arrived.
+/// settings a test may rewrite. Records every named UI event with the game time it arrived. A data directory
+/// passed in belongs to the caller and outlives the game, so a second game on it is a restart.
 /// </summary>
 public sealed class GameStart : IDisposable
 {
     private static readonly string[] CopiedFolders = { "Resources", "Localization", "UI", "Sounds" };
     private readonly TempDir mAssets = new();
     private readonly TempDir mData;
+    private readonly bool mOwnsData;
     private readonly List<string> mLog = new();
 
-    public GameStart(string? settingsJson = null, TempDir? dataDir = null)
+    public GameStart(string? settingsJson = null, TempDir? dataDir = null, string? songsJson = null)
     {
         foreach (var folder in CopiedFolders) CopyFolder(Path.Combine(TestHost.AssetsRoot, folder), Path.Combine(mAssets.Path, folder));
         if (settingsJson != null) File.WriteAllText(Path.Combine(mAssets.Path, "Resources", "BuildSetting.json"), settingsJson);
+        if (songsJson != null) File.WriteAllText(Path.Combine(mAssets.Path, "Resources", "Songs.json"), songsJson);
+        mOwnsData = dataDir == null;
         mData = dataDir ?? new TempDir();
         Host = new HeadlessHost(new EngineOptions(mAssets.Path, mData.Path));
         Debug.MessageLogged += OnLog;
@@ -83,6 +87,7 @@ public sealed class GameStart : IDisposable
         Debug.MessageLogged -= OnLog;
         Host.Dispose();
         mAssets.Dispose();
-        mData.Dispose();
+        // A data directory handed in outlives the run, so a second start can read what the first wrote.
+        if (mOwnsData) mData.Dispose();
     }
 }

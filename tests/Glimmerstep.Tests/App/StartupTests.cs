@@ -27,7 +27,9 @@ public sealed class StartupTests
         var arrived = game.TimeOf("init_completed");
         Assert.NotNull(arrived);
         Assert.InRange(arrived!.Value, earliest, earliest + 2 * Frame);
-        Assert.True(UiRoot.IsViewShown(MainMenu.ViewName));
+        // On a first launch the menu goes on at once into the first song, when the catalogue has it.
+        bool firstSongStarted = game.TimeOf("select_song") == arrived;
+        Assert.True(UiRoot.IsViewShown(MainMenu.ViewName) || firstSongStarted);
         Assert.False(UiRoot.IsViewShown(SplashView.ViewName));
         Assert.Single(game.Events, e => e.Name == "init_completed");
     }

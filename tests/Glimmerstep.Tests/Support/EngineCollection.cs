@@ -10,13 +10,19 @@ public sealed class EngineCollection
     public const string Name = "engine";
 }
 
-/// <summary>A headless host over a temporary data directory and the repository's assets (or other installed assets).</summary>
+/// <summary>
+/// A headless host over a temporary data directory and the repository's assets (or other installed assets).
+/// A test that restarts the app passes its own data directory, which outlives each host.
+/// </summary>
 public sealed class TestHost : IDisposable
 {
-    private readonly TempDir mData = new();
+    private readonly TempDir mData;
+    private readonly bool mOwnsData;
 
-    public TestHost(int width = 540, int height = 960, string? assetsRoot = null)
+    public TestHost(int width = 540, int height = 960, string? assetsRoot = null, TempDir? data = null)
     {
+        mOwnsData = data == null;
+        mData = data ?? new TempDir();
         Host = new HeadlessHost(new EngineOptions(assetsRoot ?? AssetsRoot, mData.Path), width, height);
     }
 
@@ -37,6 +43,6 @@ public sealed class TestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        mData.Dispose();
+        if (mOwnsData) mData.Dispose();
     }
 }

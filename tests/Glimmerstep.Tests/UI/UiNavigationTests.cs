@@ -152,8 +152,11 @@ public sealed class ShippedNavigationTests : UiFixture
 {
     private void StartShippedGraph()
     {
-        foreach (var name in new[] { "Splash", "Loading", "MainMenu", "Ingame" }) UiRoot.RegisterView(new UiView(name));
-        UiRoot.RegisterView(new Result()); // the graph wires its buttons
+        foreach (var name in new[] { "Splash", "Loading", "Ingame" }) UiRoot.RegisterView(new UiView(name));
+        UiRoot.RegisterView(new MainMenu()); // the graph wires their buttons
+        UiRoot.RegisterView(new Result());
+        UiRoot.RegisterPopup(DeleteSongPopup.PopupName, () => new DeleteSongPopup());
+        UiRoot.RegisterPopup(SettingsPopup.PopupName, () => new SettingsPopup());
         UiRoot.RegisterPopup("Loading", () => new UiPopup()); // a popup may share a view's name
         UiRoot.RegisterPopup("GiveUp", () => new UiPopup());
         Ui.Navigation.InitializeFromAssets();

@@ -4,7 +4,7 @@ using Glimmerstep.ContentTool.Audio;
 namespace Glimmerstep.ContentTool.Chart;
 
 /// <summary>The beat-sound archive: one WAV one-shot per chart track, named like the track.</summary>
-public static class BeatArchive
+public static class BeatSoundArchive
 {
     // Fixed entry times keep a rebuilt archive byte-identical when its sounds did not change.
     private static readonly DateTimeOffset EntryTime = new(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);

@@ -16,19 +16,30 @@ public sealed partial class GameMgr
     public const string ContentExtension = ".bin";
     public const string BeatsExtension = ".zip";
 
+    /// <summary>Counts the loads started; a load's results count only while it is the latest and the session still loads.</summary>
+    private int mLoadId;
+
+    private bool IsCurrentLoad(int loadId) => loadId == mLoadId && mState == STATE.LOADING;
+
     private void StartLoading()
     {
         var song = mSongCurrent!;
+        // A song chosen again while one still loads (the first launch's own start, a quick second tap)
+        // supersedes it: the earlier load's late answers must not restart or rebuild the run.
+        int loadId = ++mLoadId;
         if (Loader is not { } loader)
         {
             Development.Log("GameMgr: no asset loader to load the song with", LogType.Error);
             SetState(STATE.LOADING_FAILED);
             return;
         }
-        loader.LoadAudioClip(song.Path + AudioExtension, AudioFolder, ProgressOf("TEXT_LOADING_AUDIO"), clip => OnAudioLoaded(song, clip));
+        loader.LoadAudioClip(song.Path + AudioExtension, AudioFolder, ProgressOf("TEXT_LOADING_AUDIO"), clip =>
+        {
+            if (IsCurrentLoad(loadId)) OnAudioLoaded(song, clip, loadId);
+        });
     }
 
-    private void OnAudioLoaded(SongInfo song, AudioClip? clip)
+    private void OnAudioLoaded(SongInfo song, AudioClip? clip, int loadId)
     {
         if (clip == null)
         {
@@ -57,14 +68,14 @@ public sealed partial class GameMgr
             }
             detector.Generate(clip, ProgressOf("TEXT_LOADING_BEAT"), notes =>
             {
-                if (PlanCourse(notes, 0f)) LoadingCompleted(song, isCatalogueSong: false);
+                if (IsCurrentLoad(loadId) && PlanCourse(notes, 0f)) LoadingCompleted(song, isCatalogueSong: false);
             });
             return;
         }
 
         Loader!.LoadKestruneContentFile(song.Path + ContentExtension, AudioFolder, NoteTab.SupperEasy, ProgressOf("TEXT_LOADING_LEVEL"), notes =>
         {
-            if (PlanCourse(notes, song.MaxDuration)) LoadBeats(song);
+            if (IsCurrentLoad(loadId) && PlanCourse(notes, song.MaxDuration)) LoadBeats(song, loadId);
         });
     }
 
@@ -85,10 +96,11 @@ public sealed partial class GameMgr
         return true;
     }
 
-    private void LoadBeats(SongInfo song)
+    private void LoadBeats(SongInfo song, int loadId)
     {
         Loader!.LoadKestruneBeatsFile(song.Path + BeatsExtension, AudioFolder, ProgressOf("TEXT_LOADING_LEVEL"), beats =>
         {
+            if (!IsCurrentLoad(loadId)) return;
             if (beats == null)
             {
                 SetState(STATE.LOADING_FAILED);

@@ -252,6 +252,22 @@ public sealed class SessionRunTests
     }
 
     [Fact]
+    public void A_song_chosen_again_while_it_loads_supersedes_the_first_load()
+    {
+        using var game = new SessionGame();
+        game.Choose(FixtureSong.Id);
+        game.Host.Step();
+        game.Choose(FixtureSong.Id);
+
+        Assert.True(game.RunUntilState(GameMgr.STATE.TAP_TO_PLAY, 10f));
+        game.Host.Tap(10, 10);
+        game.RunFor(2f);
+
+        Assert.Equal(1, game.Count("loading_completed"));
+        Assert.Equal(GameMgr.STATE.PLAYING, Session.mState);
+    }
+
+    [Fact]
     public void Space_also_starts_the_run()
     {
         using var game = new SessionGame();

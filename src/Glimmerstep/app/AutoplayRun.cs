@@ -89,6 +89,12 @@ public sealed class AutoplayRun : IFramePass
             Stop("the main scene has no course to play");
             return;
         }
+        // On a first launch the menu starts a song of its own; the report must be about the one asked for.
+        if (Session.mSongCurrent?.Id != Report.SongId)
+        {
+            Stop("the game loaded " + Session.mSongCurrent?.Id + " instead");
+            return;
+        }
         Autopilot = new Autopilot(character, new SpawnedItemTargets(spawner));
         mLoop.AddPass(Autopilot);
         Autopilot.Tap();

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Glimmerstep.Engine.UI;
 
 /// <summary>
-/// The tree under the canvas in three layers drawn in order: views, popups (last shown on top), the toast.
+/// The tree under the canvas in four layers drawn in order: views, popups (last shown on top), platform
+/// overlays (full-screen ads, banners) and the toast.
 /// Keeps views and popup factories by name and which of them are shown.
 /// </summary>
 internal sealed class UiScreens
@@ -18,12 +19,15 @@ internal sealed class UiScreens
         Root = new UiElement("Canvas") { Size = canvas.Size };
         ViewLayer = Root.Add(new UiElement("Views").Fill());
         PopupLayer = Root.Add(new UiElement("Popups").Fill());
+        OverlayLayer = Root.Add(new UiElement("Overlays").Fill());
         Toast = Root.Add(new UiToastLine());
     }
 
     public UiElement Root { get; }
     public UiElement ViewLayer { get; }
     public UiElement PopupLayer { get; }
+    /// <summary>What the platform draws over the app, such as an ad; it takes the pointer before any popup.</summary>
+    public UiElement OverlayLayer { get; }
     public UiToastLine Toast { get; }
 
     /// <summary>Raised for each new popup instance, before it is shown (navigation wires its buttons).</summary>

@@ -56,12 +56,17 @@ public sealed class LocalAdNetwork : Behaviour
     public LocalAdShow? CurrentShow => mShow;
     public LocalBanner? Banner => mBanner;
 
-    /// <summary>Starts loading a full-screen ad; nothing while one is loading or loaded.</summary>
-    public void Load(LocalAdFormat format)
+    /// <summary>Starts loading a full-screen ad, <paramref name="wait"/> real seconds from now; nothing while one is loading.</summary>
+    public void Load(LocalAdFormat format, float wait = 0f)
     {
         if (format == LocalAdFormat.Banner) throw new ArgumentException("Banners load through LoadBanner.", nameof(format));
-        if (IsReady(format) || IsLoading(format)) return;
-        mLoading[format] = Settings.LoadDelay;
+        if (IsLoading(format)) return;
+        if (IsReady(format))
+        {
+            Post(() => Loaded?.Invoke(format)); // a load of a loaded ad answers at once that it is ready
+            return;
+        }
+        mLoading[format] = Math.Max(0f, wait) + Settings.LoadDelay;
     }
 
     /// <summary>Shows the loaded ad of <paramref name="format"/>; without one, or with another ad on screen, the listener hears why.</summary>

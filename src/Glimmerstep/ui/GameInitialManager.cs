@@ -70,6 +70,7 @@ public sealed class GameInitialManager : Singleton<GameInitialManager>
             Ads = LocalAdSettings.FromText(data.ads_fill, data.ads_load_delay, data.ads_skip),
             RemoteConfigUrl = data.remote_config_url,
         };
+        HouseAdCreatives.Install();
     }
 
     private IEnumerator StartServices()

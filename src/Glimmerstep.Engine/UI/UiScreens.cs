@@ -141,9 +141,11 @@ internal sealed class UiScreens
         return null;
     }
 
-    /// <summary>A shown button with this name, looked for from the top popup down to the views.</summary>
+    /// <summary>A shown button with this name, looked for from the overlays and the top popup down to the views.</summary>
     public UiButton? FindButton(string name)
     {
+        var overlay = OverlayLayer.Find<UiButton>(name);
+        if (overlay != null && overlay.IsVisibleInTree) return overlay;
         for (int i = mShownPopups.Count - 1; i >= 0; i--)
         {
             var b = mShownPopups[i].Find<UiButton>(name);

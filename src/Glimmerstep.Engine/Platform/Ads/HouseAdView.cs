@@ -34,9 +34,9 @@ internal sealed class HouseAdView : UiElement
         this.Fill();
         BlocksPointer = true;
         Add(new UiShape("Back") { Color = Night }.Fill());
-        Add(Circle("GlowPink", new Vector2(540, 720), 1100, Pink with { A = 0.14f }));
-        Add(Circle("GlowCyan", new Vector2(260, 1180), 760, Cyan with { A = 0.08f }));
-        Add(Circle("GlowGold", new Vector2(900, 1500), 560, Gold with { A = 0.06f }));
+        AddGlow("GlowPink", new Vector2(540, 700), 1250, Pink, 0.2f);
+        AddGlow("GlowCyan", new Vector2(200, 1250), 820, Cyan, 0.12f);
+        AddGlow("GlowGold", new Vector2(930, 1560), 640, Gold, 0.08f);
 
         // The record: a dark disc with grooves, a light that turns over them and a label with a star.
         var center = new Vector2(540, 700);
@@ -46,7 +46,7 @@ internal sealed class HouseAdView : UiElement
             Add(new UiShape("Groove" + i, UiShapeKind.Ring) { Color = new Color(1f, 1f, 1f, 0.07f), InnerRatio = 0.985f }
                 .Center(Vector2.Zero, center, new Vector2(600 - i * 70)));
         }
-        mGrooveLight = Add(new UiShape("GrooveLight", UiShapeKind.Ring) { Color = Cyan with { A = 0.35f }, InnerRatio = 0.6f, ArcStart = 0f, ArcEnd = 50f }
+        mGrooveLight = Add(new UiShape("GrooveLight", UiShapeKind.Ring) { Color = Cyan with { A = 0.22f }, InnerRatio = 0.7f, ArcStart = 0f, ArcEnd = 40f }
             .Center(Vector2.Zero, center, new Vector2(600)));
         Add(new UiShape("DiscRim", UiShapeKind.Ring) { Color = Pink, InnerRatio = 0.97f }.Center(Vector2.Zero, center, new Vector2(648)));
         Add(Circle("Label", center, 230, Pink));
@@ -140,6 +140,14 @@ internal sealed class HouseAdView : UiElement
         float thickness = Math.Max(2f, box.Width * 0.16f);
         ctx.Device.DrawLine(new Vector2(box.X, box.Y), new Vector2(box.Right, box.Bottom), thickness, color);
         ctx.Device.DrawLine(new Vector2(box.Right, box.Y), new Vector2(box.X, box.Bottom), thickness, color);
+    }
+
+    /// <summary>A soft light: stacked discs that get brighter towards the middle.</summary>
+    private void AddGlow(string name, Vector2 center, float diameter, Color color, float alpha)
+    {
+        const int layers = 5;
+        for (int i = 0; i < layers; i++)
+            Add(Circle(name + i, center, diameter * (1f - i / (float)layers), color with { A = alpha / layers }));
     }
 
     private static UiShape Circle(string name, Vector2 center, float diameter, Color color) =>

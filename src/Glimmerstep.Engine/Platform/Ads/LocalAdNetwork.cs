@@ -54,6 +54,8 @@ public sealed class LocalAdNetwork : Behaviour
     public bool IsReady(LocalAdFormat format) => mReady.Contains(format);
     public bool IsLoading(LocalAdFormat format) => mLoading.ContainsKey(format);
     public LocalAdShow? CurrentShow => mShow;
+    /// <summary>What the current show draws, while a UI system runs.</summary>
+    public UiElement? CurrentShowView => mShowView;
     public LocalBanner? Banner => mBanner;
 
     /// <summary>Starts loading a full-screen ad, <paramref name="wait"/> real seconds from now; nothing while one is loading.</summary>

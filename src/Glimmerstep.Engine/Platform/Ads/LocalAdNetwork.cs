@@ -129,6 +129,7 @@ public sealed class LocalAdNetwork : Behaviour
             }
         }
         mBanner?.Tick(dt, Settings.Fill, Random);
+        mShowView?.BringToFront(); // a banner that loads meanwhile stays under the full-screen ad
         mShow?.Tick(dt);
     }
 

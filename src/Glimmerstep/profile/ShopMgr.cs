@@ -22,6 +22,10 @@ public sealed class ShopMgr : Singleton<ShopMgr>
 
     public List<ShopMonsterInfo> GetMonsters() => mMonsters;
 
+    /// <summary>The picture of the monster at <paramref name="index"/>: its look, found by its id so a reordered list keeps its faces.</summary>
+    public MonsterStyle GetMonsterSprite(int index) =>
+        MonsterLook.Style(index >= 0 && index < mMonsters.Count ? mMonsters[index].Id : "");
+
     public int GetMonsterIndexById(string id)
     {
         for (int i = 0; i < mMonsters.Count; i++)

@@ -39,5 +39,6 @@ public static class MainScene
     {
         UiRoot.RegisterView(new MainMenu());
         UiRoot.RegisterView(new Loading());
+        UiRoot.RegisterView(new Shop());
     }
 }

@@ -23,6 +23,9 @@ public sealed class MainMenu : GameView
     /// <summary>The imported song the delete question is about.</summary>
     public SongInfo? SongToDelete { get; set; }
 
+    /// <summary>Refreshes the shop button's attention shake; the button arrives with the menu's layout.</summary>
+    public void RefreshShopButton() { }
+
     public void DeleteSong()
     {
         if (SongToDelete == null) return;

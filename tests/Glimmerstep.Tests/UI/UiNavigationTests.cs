@@ -153,8 +153,12 @@ public sealed class ShippedNavigationTests : UiFixture
     [Fact]
     public void StartUpEndsOnTheMainMenu()
     {
-        foreach (var name in new[] { "Splash", "Loading", "MainMenu" }) UiRoot.RegisterView(new UiView(name));
-        UiRoot.RegisterPopup("Loading", () => new UiPopup()); // a popup may share a view's name
+        // Stand-ins for every screen and button the shipped graph names, so it can start.
+        var graph = NavigationGraph.Load(Path.Combine(TestHost.AssetsRoot, NavigationGraph.AssetPath));
+        foreach (var name in graph.Views) UiRoot.RegisterView(new UiView(name));
+        foreach (var b in graph.Buttons.Where(b => !b.InPopup)) UiRoot.GetView(b.Owner)!.Add(new UiButton(b.Button));
+        foreach (var name in graph.Popups) UiRoot.RegisterPopup(name, () => new UiPopup());
+        if (!graph.Popups.Contains("Loading")) UiRoot.RegisterPopup("Loading", () => new UiPopup()); // a popup may share a view's name
         Ui.Navigation.InitializeFromAssets();
         Assert.Equal(new[] { "Splash" }, UiRoot.ShownViews);
 

@@ -27,6 +27,9 @@ public sealed class ShopWindowTests
         var shop = Shop.Current!;
         Assert.True(window.Frames(3));
         shop.OnBuy();
+        var burstClock = Stopwatch.StartNew();
+        Assert.True(RunUntil(window, () => burstClock.Elapsed.TotalSeconds > 0.25, 2));
+        ScreenshotCheck.AssertNotBlank(window.Screenshot("shop-buying"));
         Assert.True(RunUntil(window, () => !shop.HudCoin.IsCounting, 5), "the coin count never ended");
         Assert.True(window.Frames(30)); // the bought cell's burst has faded
 

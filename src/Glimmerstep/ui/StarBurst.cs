@@ -20,7 +20,7 @@ public sealed class StarBurst : UiElement
 
     public StarBurst(string name) : base(name)
     {
-        mRing = Add(new UiShape("Flash", UiShapeKind.Ring) { Color = new Color(1f, 0.95f, 0.7f), InnerRatio = 0.82f })
+        mRing = Add(new UiShape("Flash", UiShapeKind.Ring) { Color = new Color(0.55f, 1f, 0.95f), InnerRatio = 0.86f })
             .Center(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260f, 260f));
         for (int i = 0; i < StarCount; i++)
             mStars.Add(Add(new UiShape("Star", UiShapeKind.Star) { Color = Colours[i % Colours.Length], InnerRatio = 0.5f }
@@ -37,7 +37,7 @@ public sealed class StarBurst : UiElement
         mRing.Scale = new Vector2(0.3f);
         mRing.Alpha = 1f;
         mRing.ScaleTo(1.25f, Seconds * 0.6f).SetEase(EasingFunction.Ease.EaseOutQuad).SetUpdate(true);
-        mRing.FadeTo(0f, Seconds * 0.6f).SetUpdate(true);
+        mRing.FadeTo(0f, Seconds * 0.6f).SetEase(EasingFunction.Ease.EaseInQuad).SetUpdate(true);
         for (int i = 0; i < mStars.Count; i++)
         {
             var star = mStars[i];

@@ -83,6 +83,7 @@ public static class MainScene
         UiRoot.RegisterPopup(Ingame.GiveUpPopup, () => new PopupGiveUp());
         UiRoot.RegisterPopup(DeleteSongPopup.PopupName, () => new DeleteSongPopup());
         UiRoot.RegisterPopup(SettingsPopup.PopupName, () => new SettingsPopup());
+        UiRoot.RegisterView(new Shop());
         return views;
     }
 }

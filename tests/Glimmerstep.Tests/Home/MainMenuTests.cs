@@ -205,7 +205,7 @@ public sealed class MainMenuTests
         ProfileMgr.Instance.Coin = Config.Firebase.Diamond.BossValue;
         home.Menu.RefreshShopButton();
         Assert.True(home.Menu.IsShopButtonShaking);
-        Assert.Equal("30", home.Menu.HudCoin.Value.Text);
+        Assert.Equal("30", home.Menu.HudCoin.TextCoin.Text);
 
         ProfileMgr.Instance.Coin = 0;
         home.Menu.RefreshShopButton();

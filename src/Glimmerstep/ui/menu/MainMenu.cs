@@ -29,7 +29,7 @@ public sealed class MainMenu : GameView
         this.Fill();
         AddBackdrop();
 
-        HudCoin = Add(new CoinCounter()).Place(36, 44, 270, 100);
+        HudCoin = Add(new HudCoin()).Place(36, 44, 270, 100);
         Add(MenuStyle.Label("Logo", 60, MenuStyle.Cyan)).Place(320, 44, 360, 100).Text = "Glimmerstep";
         ButtonSettings = Add(MenuStyle.IconButton("ButtonSettings", MenuStyle.Panel, MenuIcons.Gear, MenuStyle.Muted)).Place(706, 44, 100, 100);
         ButtonVibrate = Add(MenuStyle.IconButton("ButtonVibrate", MenuStyle.Panel, MenuIcons.Vibrate, MenuStyle.Cyan)).Place(824, 44, 100, 100);
@@ -76,7 +76,7 @@ public sealed class MainMenu : GameView
     public UiElement SpriteVibrateOn { get; }
     public UiElement SpriteVibrateOff { get; }
     public UiText QuickPlayTitle { get; }
-    public CoinCounter HudCoin { get; }
+    public HudCoin HudCoin { get; }
     public TabController Tabs { get; }
     public LocalNotification Notification { get; } = new();
 
@@ -208,7 +208,7 @@ public sealed class MainMenu : GameView
     public void RefreshShopButton()
     {
         ButtonShop.KillTweens(complete: true);
-        HudCoin.SetValue(ProfileMgr.Instance.Coin);
+        HudCoin.OnActivated();
         if (ProfileMgr.Instance.Coin < Config.Firebase.Diamond.BossValue) return;
         mShopShake = ButtonShop.ShakePosition(2f, 10f, 10, 90f, false, true)
             .SetEase(EasingFunction.Ease.EaseInSine)

@@ -39,7 +39,7 @@ public static class UiRoot
         return top is { HideOnBack: true } && S.HidePopup(top.Name);
     }
 
-    /// <summary>A shown button by name, from the top popup down to the views.</summary>
+    /// <summary>A shown button by name, from the overlays and the top popup down to the views.</summary>
     public static UiButton? FindButton(string name) => S.FindButton(name);
 
     /// <summary>Clicks a shown button by name as a tap would (tests and tools); false when there is none or it is greyed.</summary>

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Glimmerstep.Engine.UI;
 
 /// <summary>
-/// The tree under the canvas in three layers drawn in order: views, popups (last shown on top), the toast.
+/// The tree under the canvas in four layers drawn in order: views, popups (last shown on top), platform
+/// overlays (full-screen ads, banners) and the toast.
 /// Keeps views and popup factories by name and which of them are shown.
 /// </summary>
 internal sealed class UiScreens
@@ -18,12 +19,15 @@ internal sealed class UiScreens
         Root = new UiElement("Canvas") { Size = canvas.Size };
         ViewLayer = Root.Add(new UiElement("Views").Fill());
         PopupLayer = Root.Add(new UiElement("Popups").Fill());
+        OverlayLayer = Root.Add(new UiElement("Overlays").Fill());
         Toast = Root.Add(new UiToastLine());
     }
 
     public UiElement Root { get; }
     public UiElement ViewLayer { get; }
     public UiElement PopupLayer { get; }
+    /// <summary>What the platform draws over the app, such as an ad; it takes the pointer before any popup.</summary>
+    public UiElement OverlayLayer { get; }
     public UiToastLine Toast { get; }
 
     /// <summary>Raised for each new popup instance, before it is shown (navigation wires its buttons).</summary>
@@ -137,9 +141,11 @@ internal sealed class UiScreens
         return null;
     }
 
-    /// <summary>A shown button with this name, looked for from the top popup down to the views.</summary>
+    /// <summary>A shown button with this name, looked for from the overlays and the top popup down to the views.</summary>
     public UiButton? FindButton(string name)
     {
+        var overlay = OverlayLayer.Find<UiButton>(name);
+        if (overlay != null && overlay.IsVisibleInTree) return overlay;
         for (int i = mShownPopups.Count - 1; i >= 0; i--)
         {
             var b = mShownPopups[i].Find<UiButton>(name);

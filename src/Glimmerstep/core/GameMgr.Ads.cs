@@ -42,5 +42,11 @@ public sealed partial class GameMgr
         ShowRewardVideo();
     }
 
+    public void ShowRewardVideoForCoin()
+    {
+        mCurrentRewardType = RewardType.Coin;
+        ShowRewardVideo();
+    }
+
     public void ShowRewardVideo() => Development.Log("Ads - no rewarded video network for " + mCurrentRewardType, LogType.Warning);
 }

@@ -23,12 +23,9 @@ public sealed class ShopMgr : Singleton<ShopMgr>
 
     public List<ShopMonsterInfo> GetMonsters() => mMonsters;
 
-    /// <summary>The monsters' pictures: picture i draws the monster at position i of the list.</summary>
-    public List<UiDrawCallback> MonsterAvatar { get; set; } = new();
-
-    /// <summary>The picture of the monster at <paramref name="index"/>; null when there is none.</summary>
-    public UiDrawCallback? GetMonsterSprite(int index) =>
-        index >= 0 && index < MonsterAvatar.Count ? MonsterAvatar[index] : null;
+    /// <summary>The picture of the monster at <paramref name="index"/>: its look, found by its id so a reordered list keeps its faces.</summary>
+    public MonsterStyle GetMonsterSprite(int index) =>
+        MonsterLook.Style(index >= 0 && index < mMonsters.Count ? mMonsters[index].Id : "");
 
     public int GetMonsterIndexById(string id)
     {

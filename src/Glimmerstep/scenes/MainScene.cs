@@ -21,6 +21,7 @@ public static class MainScene
         profile.ShopMgr = shop;
         shop.ProfileMgr = profile;
         var game = GameMgr.Instance;
+        _ = VideoAdsNetwork.Instance; // starts loading its videos now, so the first run can offer one
         SocialShare.Instance.AndroidStoreLink = settings.store_link;
 
         new GameObject(nameof(GameEventMgr)).AddComponent(new GameEventMgr { PrivacyPolicyUrl = settings.privacy_policy_url });
@@ -82,6 +83,7 @@ public static class MainScene
         UiRoot.RegisterPopup(Ingame.GiveUpPopup, () => new PopupGiveUp());
         UiRoot.RegisterPopup(DeleteSongPopup.PopupName, () => new DeleteSongPopup());
         UiRoot.RegisterPopup(SettingsPopup.PopupName, () => new SettingsPopup());
+        UiRoot.RegisterView(new Shop());
         return views;
     }
 }

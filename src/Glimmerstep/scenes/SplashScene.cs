@@ -17,6 +17,7 @@ public static class SplashScene
         var services = new GameObject("Services");
         services.AddComponent<UserPropertiesTracker>();
         services.AddComponent<AppsFlyerService>();
+        services.AddComponent<AdHelper>();
         new GameObject(nameof(GameInitialManager)).AddComponent(new GameInitialManager
         {
             settingJson = TextResources.Load(GameInitialManager.SettingsResource),

@@ -13,6 +13,10 @@ public sealed class ServiceSettings
     public bool HasRecord { get; init; }
     public bool EnableLogAnalytics { get; init; } = true;
     public string AppsFlyerDevKey { get; init; } = "";
+    public bool IsBannerActive { get; init; } = true;
+    public bool IsIntertitialRewardActive { get; init; } = true;
+    /// <summary>How the desktop's ad networks fill, wait and let the viewer skip.</summary>
+    public LocalAdSettings Ads { get; init; } = new();
     /// <summary>Where Remote Config fetches its key → text document; empty means no fetch.</summary>
     public string RemoteConfigUrl { get; init; } = "";
     /// <summary>The application's package identifier, as the attribution service knows the app.</summary>

@@ -7,7 +7,7 @@ namespace Glimmerstep;
 
 /// <summary>
 /// Reads the start-up settings record and starts the services in their fixed order: the main-thread
-/// queue, Firebase, then 0.1 s later AppsFlyer. Also owns the developer console's show/hide switch.
+/// queue, Firebase, then 0.1 s later the ad mediation and AppsFlyer. Also owns the developer console's show/hide switch.
 /// </summary>
 public sealed class GameInitialManager : Singleton<GameInitialManager>
 {
@@ -65,6 +65,9 @@ public sealed class GameInitialManager : Singleton<GameInitialManager>
             HasRecord = initSettingData != null,
             EnableLogAnalytics = data.enable_log_analytics,
             AppsFlyerDevKey = data.appsflyer_dev_key,
+            IsBannerActive = data.is_banner_active,
+            IsIntertitialRewardActive = data.is_intertitial_reward_active,
+            Ads = LocalAdSettings.FromText(data.ads_fill, data.ads_load_delay, data.ads_skip),
             RemoteConfigUrl = data.remote_config_url,
         };
         ContentSettings.Install(new ContentSettings
@@ -72,6 +75,7 @@ public sealed class GameInitialManager : Singleton<GameInitialManager>
             ContentPassPhrase = data.content_pass_phrase,
             ConnectivityCheckUrl = data.connectivity_check_url,
         });
+        HouseAdCreatives.Install();
     }
 
     private IEnumerator StartServices()
@@ -89,6 +93,7 @@ public sealed class GameInitialManager : Singleton<GameInitialManager>
     {
         ShowLog("GameInitialManager:InitialService");
         Development.isActiveLog = InitSettingData.enable_log_analytics;
+        AdHelper.Instance?.Initialize(InitSettingData.ironsrc_android_key, UserPropertiesTracker.Instance);
         AppsFlyerService.Instance?.Init();
         ShowLog("GameInitialManager:InitialService completed");
     }

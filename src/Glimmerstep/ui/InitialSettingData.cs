@@ -22,6 +22,12 @@ public sealed class InitialSettingData
     public string privacy_policy_url = "https://glimmerstep.example.org/privacy";
     /// <summary>The store page sent in the share text.</summary>
     public string store_link = "https://glimmerstep.example.org/download";
+    /// <summary>Whether the desktop's ad networks find an ad: "always", "never" or a probability from 0 to 1.</summary>
+    public string ads_fill = "always";
+    /// <summary>Real seconds an ad load takes.</summary>
+    public float ads_load_delay = 0.5f;
+    /// <summary>The viewer of a full-screen ad: "button" (may close it early, a skip), "always" (skips halfway) or "never" (watches to the end).</summary>
+    public string ads_skip = "button";
     /// <summary>Overrides the pass phrase of chart files when not empty.</summary>
     public string content_pass_phrase = "";
     /// <summary>Answers the connectivity check with any reply to a HEAD request.</summary>

@@ -95,14 +95,13 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
-    public void Pictures_follow_the_list_order_and_none_answers_outside_it()
+    public void Pictures_are_the_looks_of_the_monsters_in_list_order()
     {
-        UiDrawCallback first = (_, _, _) => { }, second = (_, _, _) => { };
-        mApp.Shop.MonsterAvatar = [first, second];
+        var monsters = mApp.Shop.GetMonsters();
 
-        Assert.Same(second, mApp.Shop.GetMonsterSprite(1));
-        Assert.Null(mApp.Shop.GetMonsterSprite(2));
-        Assert.Null(mApp.Shop.GetMonsterSprite(-1));
+        Assert.Equal(monsters[1].Id, mApp.Shop.GetMonsterSprite(1).Id, ignoreCase: true);
+        Assert.Equal(MonsterLook.Style("").Id, mApp.Shop.GetMonsterSprite(monsters.Count).Id);
+        Assert.Equal(MonsterLook.Style("").Id, mApp.Shop.GetMonsterSprite(-1).Id);
     }
 
     public void Dispose() => mApp.Dispose();

@@ -109,10 +109,10 @@ public sealed class IngameHudTests : UiFixture
         Assert.Equal(70, ProfileMgr.Instance.Coin);
         Test.Host.RunFor(1f);
         Assert.InRange(int.Parse(coins.TextCoin.Text), 71, 99);
-        Assert.Equal(100, coins.mCoin);
+        Assert.Equal(100, coins.Coin);
         Test.Host.RunFor(1.05f);
 
         Assert.Equal("70", coins.TextCoin.Text);
-        Assert.Equal(70, coins.mCoin);
+        Assert.Equal(70, coins.Coin);
     }
 }

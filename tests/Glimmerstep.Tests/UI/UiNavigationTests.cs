@@ -150,15 +150,14 @@ public sealed class UiNavigationTests : UiFixture
 [Collection(EngineCollection.Name)]
 public sealed class ShippedNavigationTests : UiFixture
 {
+    /// <summary>Stand-ins for every screen and button the shipped graph names, so it can start.</summary>
     private void StartShippedGraph()
     {
-        foreach (var name in new[] { "Splash", "Loading", "Ingame" }) UiRoot.RegisterView(new UiView(name));
-        UiRoot.RegisterView(new MainMenu()); // the graph wires their buttons
-        UiRoot.RegisterView(new Result());
-        UiRoot.RegisterPopup(DeleteSongPopup.PopupName, () => new DeleteSongPopup());
-        UiRoot.RegisterPopup(SettingsPopup.PopupName, () => new SettingsPopup());
-        UiRoot.RegisterPopup("Loading", () => new UiPopup()); // a popup may share a view's name
-        UiRoot.RegisterPopup("GiveUp", () => new UiPopup());
+        var graph = NavigationGraph.Load(Path.Combine(TestHost.AssetsRoot, NavigationGraph.AssetPath));
+        foreach (var name in graph.Views) UiRoot.RegisterView(new UiView(name));
+        foreach (var b in graph.Buttons.Where(b => !b.InPopup)) UiRoot.GetView(b.Owner)!.Add(new UiButton(b.Button));
+        foreach (var name in graph.Popups) UiRoot.RegisterPopup(name, () => new UiPopup());
+        if (!graph.Popups.Contains("Loading")) UiRoot.RegisterPopup("Loading", () => new UiPopup()); // a popup may share a view's name
         Ui.Navigation.InitializeFromAssets();
     }
 

@@ -12,6 +12,8 @@ public static class VendorServices
     public static FirebaseAnalyticsSink FirebaseAnalytics { get; private set; } = new();
     public static CloudMessaging Messaging { get; private set; } = new();
     public static AppsFlyerSdk AppsFlyer { get; private set; } = new();
+    public static IronSourceSdk IronSource { get; private set; } = new();
+    public static VideoAdsSdk VideoAds { get; private set; } = new();
     public static IDependencyChecker DependencyChecker { get; set; } = new LocalDependencyChecker();
 
     static VendorServices() => ProcessState.Register("Glimmerstep.Services.Vendors.VendorServices", () =>
@@ -20,6 +22,8 @@ public static class VendorServices
         FirebaseAnalytics = new FirebaseAnalyticsSink();
         Messaging = new CloudMessaging();
         AppsFlyer = new AppsFlyerSdk();
+        IronSource = new IronSourceSdk();
+        VideoAds = new VideoAdsSdk();
         DependencyChecker = new LocalDependencyChecker();
     });
 }

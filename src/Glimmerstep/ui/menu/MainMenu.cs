@@ -208,7 +208,7 @@ public sealed class MainMenu : GameView
     public void RefreshShopButton()
     {
         ButtonShop.KillTweens(complete: true);
-        HudCoin.SetCoin(ProfileMgr.Instance.Coin);
+        HudCoin.OnActivated();
         if (ProfileMgr.Instance.Coin < Config.Firebase.Diamond.BossValue) return;
         mShopShake = ButtonShop.ShakePosition(2f, 10f, 10, 90f, false, true)
             .SetEase(EasingFunction.Ease.EaseInSine)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Defines;
 using Glimmerstep.Engine;
 using Glimmerstep.Engine.UI;
@@ -120,10 +121,10 @@ public sealed partial class GameMgr : Singleton<GameMgr>, ITrackedRun, ICourseSe
     }
 
     /// <summary>Clears the run's values and the HUD; false (and nothing done) when no song is chosen.</summary>
-    private bool ResetRun(out SongInfo song)
+    private bool ResetRun([NotNullWhen(true)] out SongInfo? song)
     {
-        song = mSongCurrent!;
-        if (mSongCurrent == null)
+        song = mSongCurrent;
+        if (song == null)
         {
             Development.Log("GameMgr: no song is chosen", LogType.Warning);
             return false;

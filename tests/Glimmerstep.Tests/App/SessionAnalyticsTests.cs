@@ -20,10 +20,7 @@ public sealed class SessionAnalyticsTests
     public void A_drop_then_a_retry_send_the_run_events_in_order_with_the_truncated_completion()
     {
         using var game = new SessionGame();
-        game.Play();
-        game.Host.Input.SetKey(Key.Right, true);
-        Assert.True(game.RunUntilState(GameMgr.STATE.RESULT, 20f));
-        game.Host.Input.SetKey(Key.Right, false);
+        game.PlayToADrop();
         Assert.True(UiRoot.ClickButton("ButtonRetry"));
         Assert.True(game.RunUntilState(GameMgr.STATE.TAP_TO_PLAY, 10f));
 

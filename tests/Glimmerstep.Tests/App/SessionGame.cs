@@ -42,6 +42,15 @@ public sealed class SessionGame : IDisposable
         Assert.Equal(GameMgr.STATE.PLAYING, Session.mState);
     }
 
+    /// <summary>Plays the fixture song and holds Right until the runner has dropped off and the result shows.</summary>
+    public void PlayToADrop()
+    {
+        Play();
+        Host.Input.SetKey(Key.Right, true);
+        Assert.True(RunUntilState(GameMgr.STATE.RESULT, 20f), "the run did not end: " + Session.mState);
+        Host.Input.SetKey(Key.Right, false);
+    }
+
     public bool RunUntilState(GameMgr.STATE state, float gameSeconds) => Game.RunUntil(() => Session.mState == state, gameSeconds);
 
     public void RunFor(float gameSeconds) => Game.RunUntil(() => false, gameSeconds);

@@ -238,10 +238,7 @@ public sealed class SessionRunTests
     public void Retrying_from_the_result_loads_the_song_again_with_the_run_values_cleared()
     {
         using var game = new SessionGame();
-        game.Play();
-        game.Host.Input.SetKey(Key.Right, true);
-        Assert.True(game.RunUntilState(GameMgr.STATE.RESULT, 20f));
-        game.Host.Input.SetKey(Key.Right, false);
+        game.PlayToADrop();
 
         Assert.True(UiRoot.ClickButton("ButtonRetry"));
         Assert.Equal((0, 0, 0, 0f), (Session.mScore, Session.mCombo, Session.mCoin, Session.mPlayTime));

@@ -1,4 +1,3 @@
-using Glimmerstep.Engine;
 using Glimmerstep.Engine.UI;
 using Glimmerstep.Services.Vendors;
 using Glimmerstep.Tests.Services;

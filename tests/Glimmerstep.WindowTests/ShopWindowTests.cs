@@ -19,6 +19,9 @@ public sealed class ShopWindowTests
         using var window = WindowTestHost.TryOpen(mOutput);
         if (window is null) return;
         GameApp.Start(window.Loop);
+        // A first launch would start the first song as soon as the menu shows.
+        Assert.True(RunUntil(window, () => ProfileMgr.HasInstance && ProfileMgr.Instance.IsLoaded, 20), "the profile never loaded");
+        ProfileMgr.Instance.IsFirstLaunch = false;
         Assert.True(RunUntil(window, () => UiRoot.IsViewShown(MainMenu.ViewName), 20), "the main menu never came");
 
         ProfileMgr.Instance.Coin = 75;

@@ -7,7 +7,7 @@ namespace Glimmerstep.Engine.ImGui;
 /// by the order they are called in each frame. Calls without a rectangle take the next slot of the open
 /// vertical layout (<see cref="BeginVertical"/>).
 /// </summary>
-public static class Gui
+public static partial class Gui
 {
     private const int MaxLayoutDepth = 8;
 
@@ -139,6 +139,7 @@ public static class Gui
         sNextId = 0;
         sLayoutDepth = 0;
         sDrawnRects.Clear();
+        sScrolls.Clear();
     }
 
     internal static void EndFrame()
@@ -153,14 +154,14 @@ public static class Gui
     private static bool Press(int id, RectF rect)
     {
         if (sInput == null) return false;
-        bool inside = rect.Contains(sInput.PointerPosition);
+        bool inside = rect.Contains(sInput.PointerPosition) && InsideScrollView(sInput.PointerPosition);
         if (sInput.PointerDown && inside) sActiveId = id;
         return sInput.PointerUp && sActiveId == id && inside;
     }
 
     private static void Draw(RectF rect, Color color)
     {
-        if (sDevice == null) return;
+        if (sDevice == null || !IsVisible(rect)) return;
         sDrawnRects.Add(rect);
         sDevice.DrawRect(rect, color, 0.15f);
     }
@@ -179,6 +180,7 @@ public static class Gui
         sDevice = null;
         sInput = null;
         sLayoutDepth = sNextId = sActiveId = sFocusId = 0;
+        ResetPanels();
     }
 
     private struct LayoutScope

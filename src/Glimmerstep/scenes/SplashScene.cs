@@ -1,6 +1,7 @@
 using Glimmerstep.Engine;
 using Glimmerstep.Engine.UI;
 using Kestrune.Utils;
+using Zeph.GMConsole;
 
 namespace Glimmerstep;
 
@@ -18,9 +19,14 @@ public static class SplashScene
         services.AddComponent<UserPropertiesTracker>();
         services.AddComponent<AppsFlyerService>();
         services.AddComponent<AdHelper>();
+        // The console captures the log from launch on; start-up hides it until a tester shows it.
+        var console = new GameObject("GMCommand");
+        console.AddComponent<GMCommandMobileConsole>();
+        new GameObject(nameof(GMConsoleToggle)).AddComponent<GMConsoleToggle>();
         new GameObject(nameof(GameInitialManager)).AddComponent(new GameInitialManager
         {
             settingJson = TextResources.Load(GameInitialManager.SettingsResource),
+            gmCommand = console,
         });
         new GameObject(nameof(SplashScreen)).AddComponent<SplashScreen>();
     }

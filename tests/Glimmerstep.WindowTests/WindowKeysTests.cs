@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Glimmerstep.Engine;
 using Glimmerstep.Engine.Hosting;
 using Xunit.Abstractions;
@@ -18,22 +17,6 @@ public sealed class WindowKeysTests(ITestOutputHelper output)
         }
     }
 
-    private static bool Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        try
-        {
-            using var p = Process.Start(start)!;
-            p.WaitForExit(5000);
-            return p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
-    }
-
     [Fact]
     public void EscapeReachesTheGameWithoutClosingAndF11TogglesFullScreen()
     {
@@ -41,7 +24,7 @@ public sealed class WindowKeysTests(ITestOutputHelper output)
         using var window = WindowTestHost.TryOpen(output, new DesktopHostOptions { Title = title, TargetFps = 60 });
         if (window is null) return;
         window.Frames(5);
-        if (!Xdotool("search", "--sync", "--name", title, "windowfocus", "--sync"))
+        if (!Xdotool.Run("search", "--sync", "--name", title, "windowfocus", "--sync"))
         {
             output.WriteLine("Skipped: xdotool could not find or focus the window.");
             return;
@@ -49,17 +32,17 @@ public sealed class WindowKeysTests(ITestOutputHelper output)
         var watcher = new GameObject("watcher").AddComponent<BackKeyWatcher>();
         window.Frames(2);
 
-        Assert.True(Xdotool("key", "Escape"));
+        Assert.True(Xdotool.Run("key", "Escape"));
         Assert.True(window.Frames(10), "the window closed on Escape");
         Assert.Equal(1, watcher.Presses);
 
         Assert.False(window.Host.Window.IsFullscreen);
-        Assert.True(Xdotool("key", "F11"));
+        Assert.True(Xdotool.Run("key", "F11"));
         window.Frames(10);
         Assert.True(window.Host.Window.IsFullscreen);
         Assert.True(window.Host.Graphics.Width > 540, $"full screen width {window.Host.Graphics.Width}");
 
-        Assert.True(Xdotool("key", "F11"));
+        Assert.True(Xdotool.Run("key", "F11"));
         window.Frames(10);
         Assert.False(window.Host.Window.IsFullscreen);
     }

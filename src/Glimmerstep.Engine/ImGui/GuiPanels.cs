@@ -7,6 +7,8 @@ namespace Glimmerstep.Engine.ImGui;
 public static partial class Gui
 {
     private const float TitleHeight = 24f;
+    /// <summary>Its mean character width stands for a log line's: letters, digits, spaces and punctuation.</summary>
+    private const string TypicalText = "Execute: quality 2 - PARA NAME: level, VALUE 0 (at Assets/Game.cs:42)";
 
     private static readonly Stack<ScrollScope> sScrolls = new();
     private static int sDragId;
@@ -84,7 +86,7 @@ public static partial class Gui
     /// <summary>Breaks lines longer than <paramref name="width"/>, at a space when the line has one.</summary>
     public static string Wrap(string text, float width)
     {
-        float charWidth = sDevice?.MeasureText("nnnnnnnnnn", FontSize).X / 10f ?? FontSize * 0.55f;
+        float charWidth = sDevice?.MeasureText(TypicalText, FontSize).X / TypicalText.Length ?? FontSize * 0.5f;
         int perLine = Math.Max(8, (int)(width / Math.Max(1f, charWidth)));
         var sb = new StringBuilder(text.Length + text.Length / perLine + 1);
         foreach (var line in text.Split('\n'))

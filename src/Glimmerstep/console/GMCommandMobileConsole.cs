@@ -123,7 +123,8 @@ public sealed class GMCommandMobileConsole : Behaviour
     /// <summary>Moves one page towards older entries, staying on the last page there is.</summary>
     public void NextPage()
     {
-        int count = Logs(logInfo).Count;
+        int count;
+        lock (mLogGate) count = mLogs[logInfo].Count;
         indexPage++;
         if (indexPage > count / limitLog)
         {
@@ -192,14 +193,15 @@ public sealed class GMCommandMobileConsole : Behaviour
     /// <summary>The newest page of the current filter's entries, each in its severity's colour, and the page buttons.</summary>
     public void FillToScreen()
     {
+        int count;
         lock (mLogGate)
         {
             var list = mLogs[logInfo];
-            var (newest, oldest) = LogPage.Range(list.Count, indexPage, limitLog);
+            count = list.Count;
+            var (newest, oldest) = LogPage.Range(count, indexPage, limitLog);
             for (int i = newest; i >= oldest; i--)
                 Gui.TextArea(LogPage.Text(list[i], isShowLogFull), LogPage.ColorOf(list[i].logType));
         }
-        int count = Logs(logInfo).Count;
         var row = Gui.NextRect(Row);
         float half = (row.Width - 8f) / 2f;
         if (LogPage.HasPrevious(indexPage) && Gui.Button(row with { Width = half }, "Previous Page")) PreviousPage();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Defines;
 using Glimmerstep.Engine;
 
 namespace Glimmerstep;
@@ -140,13 +141,15 @@ public static class CourseTemplates
         }
         if (style == WallStyle.Gate)
         {
-            Block(root, "Gate beam", new Vector3(0f, 7f, 30f), new Vector3(2f * WallX + 1f, 1f, 1f), wall);
-            Dancer(component, Block(root, "Gate light", new Vector3(0f, 6.35f, 29.45f), new Vector3(2f * WallX - 1f, 0.16f, 0.16f), light), 0.6f, false);
+            // The start wall begins well behind the runner; two pylons beside the course mark the start line.
+            // No beam across: seen from behind the runner it would sit under the score.
+            float startZ = -Config.WallStartZ + Config.ObstacleMoveDistance;
             foreach (float side in new[] { -1f, 1f })
             {
-                Block(root, "Gate post", new Vector3(side * WallX, -8f, 30f), new Vector3(1f, 30f, 1f), wall);
                 Block(root, "Slab", new Vector3(side * (WallX + 0.5f), -14f, 32f), new Vector3(1f, 40f, WallLength - 1f), wall);
                 Equalizer(root, component, light, side, 8f, 8, 4f);
+                Block(root, "Pylon", new Vector3(side * 3.2f, 1f, startZ), new Vector3(0.5f, 4f, 0.5f), wall);
+                Dancer(component, Block(root, "Pylon light", new Vector3(side * 2.93f, 1.2f, startZ), new Vector3(0.06f, 3.2f, 0.2f), light), 0.25f, true);
             }
         }
         return root;

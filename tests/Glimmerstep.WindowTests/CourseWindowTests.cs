@@ -59,6 +59,51 @@ public sealed class CourseWindowTests
         Assert.True(scene.Character.Transform.Position.Y > -0.01f, "the runner dropped off the strips");
     }
 
+    [Fact]
+    public void ItemsReadAtAGlanceCoinsGoldAndCrystalsRed()
+    {
+        using var window = WindowTestHost.TryOpen(mOutput);
+        if (window is null) return;
+        window.Loop.AddPass(new SceneRenderer());
+
+        var (scene, _) = BuildSmallCourse(0);
+        scene.Character.Revival(0f, 0f, -14f);
+        scene.Camera.GetComponent<FollowCamera>()!.Snap();
+        var shelf = new GameObject("Items").Transform;
+        var at = new Dictionary<ItemType, Vector3>
+        {
+            [ItemType.COLLECTIBLE_COIN] = new(-1.5f, 0f, -8f),
+            [ItemType.FLY] = new(0f, 1.5f, -5f),
+            [ItemType.JUMP] = new(1.5f, 0f, -8f),
+            [ItemType.LAND] = new(-1.5f, 0f, -4f),
+            [ItemType.OBSTACLE_CRYSTAL] = new(1.5f, 0f, -4f),
+        };
+        foreach (var (type, place) in at)
+        {
+            var item = ItemTemplates.All()[(int)type](shelf);
+            item.Spawn((ItemGroup)(int)type, type, new NoteDataExtra(new NoteData(), 0), 0, 1f,
+                place.X, place.Y, place.Z, Config.ObstacleMoveTime);
+            item.Dead();
+            item.Transform.Position = place;
+            // The coin spins; held still it shows its face to the camera.
+            if (item.GetComponentInChildren<Spinner>() is { } spin) spin.Enabled = false;
+        }
+
+        Assert.True(window.Frames(6));
+        var frame = window.Screenshot("course-items");
+        double Share(ItemType type, float height, Func<Color, bool> match)
+        {
+            var p = scene.Camera.WorldToScreenPoint(at[type] + new Vector3(0f, height, 0f));
+            return ScreenshotCheck.Fraction(frame, match, new RectF(p.X - 8, p.Y - 8, 16, 16));
+        }
+        double gold = Share(ItemType.COLLECTIBLE_COIN, 0.8f, c => c.R > 0.7f && c.G > 0.4f && c.R - c.B > 0.4f);
+        Assert.True(gold > 0.5, $"only {gold:P0} of the coin is gold");
+        double red = Share(ItemType.OBSTACLE_CRYSTAL, 1.5f, c => ScreenshotCheck.Dominant(c, 0));
+        Assert.True(red > 0.5, $"only {red:P0} of the crystal is red");
+        double cyan = Share(ItemType.FLY, 0f, c => c.B > 0.6f && c.G > 0.6f);
+        Assert.True(cyan > 0.5, $"only {cyan:P0} of the flight item shows");
+    }
+
     private static (CourseScene Scene, List<NoteDataExtra> Notes) BuildSmallCourse(int theme)
     {
         var scene = CourseScene.Build("gorilla");

@@ -45,9 +45,12 @@ public static class ItemTemplates
     public static Obstacle CreateFlyItem(Transform parent)
     {
         var root = Root("FlyItem", parent, CollectibleTag, new Vector3(1f, 1f, 1f), 0f);
-        Part(root, PrimitiveMesh.Quad, Star, Vector3.Zero, new Vector3(0.9f, 0.9f, 1f), new Vector3(0f, 0f, 45f), 1f);
-        Part(root, PrimitiveMesh.Quad, Star * 0.55f, new Vector3(0f, 0f, 0.01f), new Vector3(0.62f, 0.62f, 1f), new Vector3(0f, 0f, 45f), 1f);
-        Part(root, PrimitiveMesh.Quad, Color.White, new Vector3(0f, 0f, -0.01f), new Vector3(0.36f, 0.36f, 1f), new Vector3(0f, 0f, 45f), 1.4f);
+        // The item turns its +z to the camera in flight; the cards face -z, so they sit on a half turn.
+        var face = new GameObject("FlyItem.Face", root.Transform);
+        face.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        Part(face, PrimitiveMesh.Quad, Star, Vector3.Zero, new Vector3(0.9f, 0.9f, 1f), new Vector3(0f, 0f, 45f), 1f);
+        Part(face, PrimitiveMesh.Quad, Star * 0.45f, new Vector3(0f, 0f, -0.01f), new Vector3(0.62f, 0.62f, 1f), new Vector3(0f, 0f, 45f), 1f);
+        Part(face, PrimitiveMesh.Quad, Color.White, new Vector3(0f, 0f, -0.02f), new Vector3(0.34f, 0.34f, 1f), new Vector3(0f, 0f, 45f), 1.4f);
         return Finish(root, Star);
     }
 

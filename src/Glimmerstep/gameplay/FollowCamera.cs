@@ -19,7 +19,7 @@ public sealed class FollowCamera : Behaviour
     /// <summary>How quickly the height catches up, per second.</summary>
     public float HeightSharpness = 5f;
     /// <summary>How far the height may trail the runner, so a long drop never takes it out of the frame.</summary>
-    public float MaxHeightLag = 1.5f;
+    public float MaxHeightLag = 0.8f;
 
     private float mHeight;
     private bool mPlaced;

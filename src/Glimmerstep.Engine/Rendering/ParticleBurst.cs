@@ -41,6 +41,10 @@ public sealed class ParticleBurst : Behaviour
     public float Size { get; set; } = 0.12f;
     public Color Color { get; set; } = Color.White;
     public float Emission { get; set; } = 1f;
+    /// <summary>Particles are born this far out along their flight, so a burst around a body leaves the body in view.</summary>
+    public float StartRadius { get; set; }
+    /// <summary>When set, particles travel with the object (a burst around a runner stays around it) instead of staying where they were born.</summary>
+    public bool FollowObject { get; set; }
 
     public int AliveCount => mAlive;
 
@@ -50,14 +54,15 @@ public sealed class ParticleBurst : Behaviour
     /// <summary>Launches <paramref name="count"/> particles from the object's world position.</summary>
     public void Emit(int count)
     {
-        var origin = Transform.Position;
+        var origin = FollowObject ? Vector3.Zero : Transform.Position;
         var axis = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Direction) : Vector3.UnitY;
         int room = Math.Min(count, mPool.Length - mAlive);
         for (int i = 0; i < room; i++)
         {
             ref var p = ref mPool[mAlive++];
-            p.Position = origin;
-            p.Velocity = RandomDirection(axis) * Speed * (0.6f + 0.4f * mRandom.NextSingle());
+            var direction = RandomDirection(axis);
+            p.Position = origin + direction * StartRadius;
+            p.Velocity = direction * Speed * (0.6f + 0.4f * mRandom.NextSingle());
             p.Age = 0f;
         }
     }
@@ -87,11 +92,12 @@ public sealed class ParticleBurst : Behaviour
     internal int Write(Span<Matrix4x4> worlds, Span<Color> colors)
     {
         int n = Math.Min(mAlive, Math.Min(worlds.Length, colors.Length));
+        var offset = FollowObject ? Transform.Position : Vector3.Zero;
         for (int i = 0; i < n; i++)
         {
             ref var p = ref mPool[i];
             float left = 1f - p.Age / Lifetime;
-            worlds[i] = Matrix4x4.CreateScale(Size * left) * Matrix4x4.CreateTranslation(p.Position);
+            worlds[i] = Matrix4x4.CreateScale(Size * left) * Matrix4x4.CreateTranslation(p.Position + offset);
             colors[i] = Color.WithAlpha(Color.A * left);
         }
         return n;

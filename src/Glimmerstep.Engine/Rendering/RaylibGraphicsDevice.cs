@@ -60,6 +60,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     public void Begin3D(in CameraView view)
     {
         Raylib.ClearBackground(RaylibColors.From(view.Background));
+        DrawHorizonGlow(view);
         var camera = new Camera3D(view.Position, view.Target, view.Up, view.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(camera);
         // Our own matrices: the camera's near/far planes and the mirrored x of a left-handed world.
@@ -70,6 +71,27 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Rlgl.SetCullFace(CullFront);
         mShader.SetViewPosition(view.Position);
         mIn3D = true;
+    }
+
+    /// <summary>
+    /// A soft band of lighter sky where the horizon is, so the far end of the course stands out against it;
+    /// the top of the sky keeps the background colour.
+    /// </summary>
+    private void DrawHorizonGlow(in CameraView view)
+    {
+        var ahead = view.Target - view.Position;
+        ahead.Y = 0f;
+        if (ahead.LengthSquared() < 1e-8f) return;
+        float width = Width, height = Height;
+        var horizon = ViewMath.WorldToScreen(view, view.Position + Vector3.Normalize(ahead) * view.Far, width, height);
+        if (float.IsNaN(horizon.Y) || horizon.Z <= 0f) return;
+        var sky = view.Background;
+        var glow = new Color(MathF.Min(1f, sky.R * 1.9f + 0.05f), MathF.Min(1f, sky.G * 1.9f + 0.03f), MathF.Min(1f, sky.B * 1.9f + 0.06f));
+        int y = (int)horizon.Y, above = (int)(height * 0.16f), below = (int)(height * 0.1f);
+        var from = RaylibColors.From(sky);
+        var to = RaylibColors.From(glow);
+        Raylib.DrawRectangleGradientV(0, y - above, (int)width, above, from, to);
+        Raylib.DrawRectangleGradientV(0, y, (int)width, below, to, from);
     }
 
     public void End3D()
@@ -84,13 +106,13 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public void DrawMesh(PrimitiveMesh mesh, in Matrix4x4 world, Color color, Color rim, float emission)
     {
-        mShader.SetSurface(rim, emission);
+        mShader.SetSurface(rim, emission, mesh == PrimitiveMesh.Cube);
         DrawOne(mesh, world, color);
     }
 
     public void DrawMeshBatch(PrimitiveMesh mesh, ReadOnlySpan<Matrix4x4> worlds, ReadOnlySpan<Color> colors, Color rim, float emission = 0f)
     {
-        mShader.SetSurface(rim, emission);
+        mShader.SetSurface(rim, emission, mesh == PrimitiveMesh.Cube);
         for (int i = 0; i < worlds.Length; i++) DrawOne(mesh, worlds[i], i < colors.Length ? colors[i] : Color.White);
     }
 

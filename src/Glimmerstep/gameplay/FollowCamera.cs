@@ -11,13 +11,15 @@ namespace Glimmerstep;
 public sealed class FollowCamera : Behaviour
 {
     public Transform? Target;
-    public Vector3 Offset = new(0f, 5.5f, -9f);
-    public float LookAhead = 10f;
+    public Vector3 Offset = new(0f, 4.4f, -7.2f);
+    public float LookAhead = 9f;
     public float LookHeight = 0.5f;
     /// <summary>Share of the runner's sideways position the camera takes.</summary>
     public float SideFollow = 0.5f;
     /// <summary>How quickly the height catches up, per second.</summary>
-    public float HeightSharpness = 4f;
+    public float HeightSharpness = 5f;
+    /// <summary>How far the height may trail the runner, so a long drop never takes it out of the frame.</summary>
+    public float MaxHeightLag = 0.8f;
 
     private float mHeight;
     private bool mPlaced;
@@ -36,6 +38,7 @@ public sealed class FollowCamera : Behaviour
         var p = Target.Position;
         float dt = Time.DeltaTime;
         mHeight = mPlaced ? mHeight + (p.Y - mHeight) * (1f - MathF.Exp(-HeightSharpness * dt)) : p.Y;
+        mHeight = Math.Clamp(mHeight, p.Y - MaxHeightLag, p.Y + MaxHeightLag);
         mPlaced = true;
         float x = p.X * SideFollow;
         Transform.Position = new Vector3(x, mHeight + Offset.Y, p.Z + Offset.Z);

@@ -16,6 +16,8 @@ public sealed class ThemeMgr : Behaviour
 
     public Material MaterialWall = new("Wall");
     public Material MaterialHill = new("Hill");
+    /// <summary>The glowing decorations of the walls: drawn in the walls' rim colour, so they follow the theme with it.</summary>
+    public Material MaterialWallLight = new("Wall light");
     public List<Material> MaterialFloors = new();
     public List<Theme> Themes = new();
 
@@ -45,6 +47,7 @@ public sealed class ThemeMgr : Behaviour
         RenderSettings.FogColor = theme.Fog;
         MaterialWall.SetColor(Material.ColorProperty, theme.WallColor);
         MaterialWall.SetColor(Material.RimColorProperty, theme.WallRim);
+        LightWalls();
         MaterialHill.SetColor(Material.BaseColorProperty, theme.Floor);
         if (FloorMaterial is { } floor) floor.SetColor(Material.BaseColorProperty, theme.Floor);
     }
@@ -65,6 +68,7 @@ public sealed class ThemeMgr : Behaviour
         RenderSettings.FogColor = Color.Lerp(RenderSettings.FogColor, target.Fog, DriftFactor);
         MaterialWall.SetColor(Material.ColorProperty, Color.Lerp(MaterialWall.GetColor(Material.ColorProperty), target.WallColor, DriftFactor));
         MaterialWall.SetColor(Material.RimColorProperty, Color.Lerp(MaterialWall.GetColor(Material.RimColorProperty), target.WallRim, DriftFactor));
+        LightWalls();
         // Hills and floor both start from the floor's colour, so they stay in step.
         var floor = FloorMaterial;
         var from = floor?.MainColor ?? MaterialHill.MainColor;
@@ -72,6 +76,8 @@ public sealed class ThemeMgr : Behaviour
         MaterialHill.SetColor(Material.BaseColorProperty, next);
         floor?.SetColor(Material.BaseColorProperty, next);
     }
+
+    private void LightWalls() => MaterialWallLight.SetColor(Material.ColorProperty, MaterialWall.GetColor(Material.RimColorProperty));
 
     private Material? FloorMaterial => mFloorIndex >= 0 && mFloorIndex < MaterialFloors.Count ? MaterialFloors[mFloorIndex] : null;
 }

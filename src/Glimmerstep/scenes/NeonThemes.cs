@@ -3,18 +3,24 @@ using Glimmerstep.Engine;
 
 namespace Glimmerstep;
 
-/// <summary>The colour themes of the course: dark neon-night skies, deep walls with bright rims, glowing floors.</summary>
+/// <summary>
+/// The colour themes of the course: a dark sky and fog, near-black walls whose edges glow in a bright rim
+/// colour, and a saturated floor that stays darker than the rim so the tile outlines read.
+/// </summary>
 public static class NeonThemes
 {
+    // The run drifts from each theme to the next in this order, so neighbours sit close on the colour wheel:
+    // a straight blend between far-apart hues would pass through grey.
     public static List<Theme> All() => new()
     {
-        Make("#150a2e", "#2b1055", "#ff2fd6", "#7b5cff"), // violet night
-        Make("#03142a", "#0b2f4f", "#00e5ff", "#25b8ff"), // cyan grid
-        Make("#260818", "#4a0f33", "#ff8a1f", "#ff3d7f"), // sunset synth
-        Make("#04170d", "#0f3321", "#9dff00", "#23e88a"), // toxic glow
-        Make("#0b1433", "#1c2a5c", "#a8dcff", "#dbe9ff"), // ice
-        Make("#1c0904", "#3d140a", "#ffb000", "#ff5a1f"), // ember
-        Make("#020c1c", "#062a3d", "#00ffc3", "#2f7bff"), // deep sea
+        Make("#12072b", "#1b0b3a", "#ff3df2", "#7a35ff"), // violet night
+        Make("#1d0620", "#2e0c2c", "#ffa02e", "#ff2d7a"), // sunset synth
+        Make("#180604", "#2d0d08", "#ffc42e", "#ff4a1c"), // ember
+        Make("#0d1303", "#1a2608", "#ffe23a", "#6fd000"), // acid
+        Make("#02130d", "#082219", "#b6ff2a", "#10b873"), // toxic glow
+        Make("#010c18", "#042236", "#1fffc8", "#0893c9"), // deep sea
+        Make("#030f26", "#08193a", "#00eaff", "#1f6fff"), // cyan grid
+        Make("#060f2a", "#101d45", "#9fe8ff", "#4a78ff"), // ice
     };
 
     private static Theme Make(string fog, string wall, string rim, string floor) => new()

@@ -34,11 +34,12 @@ public sealed class Ingame : GameView
         ButtonGiveUp.Add(new UiShape("BarRight") { Color = Color.White, Roundness = 0.5f }).Place(61, 28, 16, 54);
         ButtonGiveUp.AddListener(OnPauseButton);
 
-        ObjectTutorial = Add(new UiElement("ObjectTutorial")).Place(0, 1250, 1080, 400);
+        // Between the combo word and the runner, who stands in the lower third: the hint never covers it.
+        ObjectTutorial = Add(new UiElement("ObjectTutorial")).Place(0, 800, 1080, 360);
         ObjectTutorial.Add(new UiText("TextTapToPlay") { TermKey = "TEXT_TAP_TO_PLAY", FontSize = 84, HorizontalAlign = UiAlign.Center })
             .Place(0, 0, 1080, 120);
         ObjectTutorial.Add(new UiText("TextSteer") { TermKey = "TEXT_TUTORIAL_STEER", FontSize = 48, HorizontalAlign = UiAlign.Center, Wrap = true })
-            .Place(90, 150, 900, 160);
+            .Place(90, 140, 900, 160);
         ObjectTutorial.Visible = false;
 
         // The words are taken once: a later change of language keeps them.

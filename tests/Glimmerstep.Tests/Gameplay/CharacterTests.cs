@@ -246,9 +246,14 @@ public sealed class CharacterTests : IDisposable
     [InlineData(ItemType.COLLECTIBLE_COIN, false, 1, true, 0)]
     public void TouchingAnItemBreaksOrCollectsIt(ItemType type, bool listening, int collected, bool vanished, int collisions)
     {
-        int raised = 0, collects = 0;
+        int raised = 0, collects = 0, sparks = 0;
         if (listening) Character.OnCollidedWithObstacle += () => raised++;
-        Obstacle.OnCollect += _ => collects++;
+        // Counted at the pickup itself: the sparks are short-lived.
+        Obstacle.OnCollect += _ =>
+        {
+            collects++;
+            sparks = Runner.ParticleCoin!.AliveCount;
+        };
         mScene.Ground.AddFloor(ExampleNotes(), ExampleFloors());
         var item = PlaceItem(type, new Vector3(0, 0, 8));
         StartRunningAt(new Vector3(0, 0, 0));
@@ -257,7 +262,7 @@ public sealed class CharacterTests : IDisposable
 
         bool gone = item.GameObject.GetComponentsInChildren<BoxCollider>(true).All(c => !c.Enabled);
         Assert.Equal((collected, vanished, collisions), (collects, gone, raised));
-        if (collected > 0) Assert.True(Runner.ParticleCoin!.AliveCount > 0);
+        if (collected > 0) Assert.True(sparks > 0);
     }
 
     [Fact]

@@ -71,4 +71,27 @@ public sealed class ParticleBurstTests : IDisposable
         Assert.True(worlds[0].Translation.Y < 0f);
         Assert.True(colors[0].A < 1f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ParticlesStartOutsideTheStartRadiusAndFollowTheObjectWhenAsked(bool follow)
+    {
+        mBurst.Transform.Position = new Vector3(0f, 1f, 0f);
+        mBurst.StartRadius = 0.6f;
+        mBurst.FollowObject = follow;
+        mBurst.Gravity = 0f;
+        mBurst.Emit(5);
+
+        Span<Matrix4x4> worlds = stackalloc Matrix4x4[5];
+        Span<Color> colors = stackalloc Color[5];
+        Assert.Equal(5, mBurst.Write(worlds, colors));
+        foreach (var w in worlds) Assert.Equal(0.6f, Vector3.Distance(w.Translation, mBurst.Transform.Position), 3);
+
+        // The emitter moves on; following sparks keep their place around it, the others stay behind.
+        mBurst.Transform.Position = new Vector3(0f, 1f, 20f);
+        mBurst.Write(worlds, colors);
+        foreach (var w in worlds)
+            Assert.Equal(follow, Vector3.Distance(w.Translation, mBurst.Transform.Position) < 1f);
+    }
 }

@@ -145,7 +145,7 @@ public sealed class SessionRunTests
     public void Giving_up_from_the_popup_ends_the_run_without_a_revival_offer_and_the_next_run_offers_it_again()
     {
         using var game = new SessionGame(isFirstLaunch: false);
-        Session.RewardedVideo = new ReadyVideo();
+        Session.RewardedVideo = new ScriptedVideo();
         game.Play();
         game.RunFor(1f);
 
@@ -172,7 +172,7 @@ public sealed class SessionRunTests
     public void With_a_video_ready_a_loss_offers_the_revival_and_no_thanks_leads_to_the_result()
     {
         using var game = new SessionGame();
-        Session.RewardedVideo = new ReadyVideo();
+        Session.RewardedVideo = new ScriptedVideo();
         game.Play();
         game.Host.Input.SetKey(Key.Right, true);
 
@@ -191,7 +191,7 @@ public sealed class SessionRunTests
     public void A_revival_puts_the_runner_back_on_its_floor_and_the_next_tap_plays_on_from_there()
     {
         using var game = new SessionGame();
-        Session.RewardedVideo = new ReadyVideo();
+        Session.RewardedVideo = new ScriptedVideo();
         game.Play();
         game.RunFor(4f);
         game.Host.Input.SetKey(Key.Right, true);
@@ -276,10 +276,5 @@ public sealed class SessionRunTests
 
         Assert.Equal(GameMgr.STATE.PLAYING, Session.mState);
         Assert.False(Session.Hud!.ObjectTutorial.Visible);
-    }
-
-    private sealed class ReadyVideo : IRewardedVideoSource
-    {
-        public bool RewardVideoAvailable => true;
     }
 }

@@ -25,8 +25,8 @@ public sealed class SessionRunTests
         Assert.True(report.Result == AutoplayReport.Win, report.ToJson());
         Assert.Equal(GameMgr.STATE.RESULT, Session.mState);
         // A late coin on a full floor with no room for its crystal has no item, so it is never judged.
-        Assert.InRange(report.JudgedCount, Session.ObstacleMgr!.Notes.Count * 3 / 4, Session.ObstacleMgr.Notes.Count);
-        Assert.True(report.LoadSeconds > 0);
+        Assert.InRange(report.Judged, Session.ObstacleMgr!.Notes.Count * 3 / 4, Session.ObstacleMgr.Notes.Count);
+        Assert.True(report.LoadMs > 0);
         var song = SongMgr.Instance.SongList.Single(s => s.Id == FixtureSong.Id);
         Assert.Equal((3, 100, true), (song.Star, song.Percent, song.Completed));
         Assert.False(ProfileMgr.Instance.IsFirstLaunch);
@@ -35,7 +35,7 @@ public sealed class SessionRunTests
         Assert.True(UiRoot.IsViewShown(Result.ViewName));
         var result = (Result)UiRoot.GetView(Result.ViewName)!;
         Assert.Equal((Session.mScore, 3), (result.Score, result.Stars));
-        Assert.True(report.Score >= report.JudgedCount);
+        Assert.True(report.Score >= report.Judged);
         Assert.Equal(0, game.Count("revival"));
 
         // Home again, the menu's coin counter shows the coins the run earned.

@@ -8,9 +8,9 @@ namespace Glimmerstep;
 
 /// <summary>
 /// The result of a run: the song title, the score counting up with its sound, the coins earned, the stars
-/// lighting one after another, a panel for a run short of three stars or one for a three-star run, and the
-/// suggested next song as a song row that plays (or unlocks) like the main menu's. Retry, home and share
-/// send their events (navigation data). Each showing asks the session whether an interstitial may show.
+/// lighting one after another, a panel for a run short of three stars (with the retry button) or one for a
+/// three-star run, and the suggested next song as a song row that plays (or unlocks) like the main menu's.
+/// Retry, home and share send their events (navigation data). Each showing asks the session whether an interstitial may show.
 /// </summary>
 public sealed class Result : GameView, IResultScreen
 {
@@ -53,19 +53,22 @@ public sealed class Result : GameView, IResultScreen
         ObjectCoin = coin.Add(MenuStyle.Label("TextCoin", 62, MenuStyle.Gold)).Place(110, 0, 210, 104);
         ObjectCoin.Text = "+0";
 
-        ObjectFlow1 = Add(Ribbon("ObjectFlow1", "TEXT_GREAT", MenuStyle.Cyan)).Place(240, 1010, 600, 100);
-        ObjectFlow2 = Add(Ribbon("ObjectFlow2", "TEXT_FANTASTIC", MenuStyle.Gold)).Place(240, 1010, 600, 100);
+        // Short of three stars the panel is the call to try again; a three-star run gets its cheer instead.
+        ObjectFlow1 = Add(new UiElement("ObjectFlow1")).Place(220, 1010, 640, 150);
+        ObjectFlow1.Add(MenuStyle.LabelledPill("ButtonRetry", MenuStyle.Pink, "TEXT_RETRY", 64, Color.White)).Fill();
+        ObjectFlow2 = Add(new UiShape("ObjectFlow2") { Color = MenuStyle.Gold.WithAlpha(0.16f), Roundness = 1f, OutlineColor = MenuStyle.Gold, OutlineThickness = 3f })
+            .Place(240, 1030, 600, 110);
+        ObjectFlow2.Add(MenuStyle.Label("Label", 64, MenuStyle.Gold)).Fill().TermKey = "TEXT_FANTASTIC";
         for (int i = 0; i < 2; i++)
-            ObjectFlow2.Add(new UiShape("Spark" + i, UiShapeKind.Star) { Color = MenuStyle.Gold, InnerRatio = 0.45f }).Place(i == 0 ? -70 : 610, 20, 60, 60);
+            ObjectFlow2.Add(new UiShape("Spark" + i, UiShapeKind.Star) { Color = MenuStyle.Gold, InnerRatio = 0.45f }).Place(i == 0 ? -80 : 620, 20, 70, 70);
         ObjectFlow1.Visible = ObjectFlow2.Visible = false;
 
-        Add(MenuStyle.Label("LabelSuggest", 42, MenuStyle.Muted, UiAlign.Start)).Place(90, 1150, 900, 60).TermKey = "TEXT_NEXT_SONG";
-        SuggestSong = Add(new UiElement("SuggestSong")).Place(60, 1215, 960, 200);
+        Add(MenuStyle.Label("LabelSuggest", 42, MenuStyle.Muted, UiAlign.Start)).Place(90, 1220, 900, 60).TermKey = "TEXT_NEXT_SONG";
+        SuggestSong = Add(new UiElement("SuggestSong")).Place(60, 1285, 960, 200);
         SuggestRow = SuggestSong.Add(new SelectSong("SuggestRow")).Fill();
 
-        Add(MenuStyle.LabelledPill("ButtonRetry", MenuStyle.Pink, "TEXT_RETRY", 64, Color.White)).Place(220, 1490, 640, 150);
-        Add(MenuStyle.LabelledPill("ButtonHome", MenuStyle.Violet, "TEXT_HOME", 50, Color.White)).Place(220, 1690, 300, 120);
-        Add(MenuStyle.LabelledPill("ButtonShare", MenuStyle.Gold, "TEXT_SHARE", 50)).Place(560, 1690, 300, 120);
+        Add(MenuStyle.LabelledPill("ButtonHome", MenuStyle.Violet, "TEXT_HOME", 54, Color.White)).Place(190, 1600, 330, 130);
+        Add(MenuStyle.LabelledPill("ButtonShare", MenuStyle.Gold, "TEXT_SHARE", 54)).Place(560, 1600, 330, 130);
     }
 
     public UiText ObjectTitle { get; }
@@ -86,13 +89,6 @@ public sealed class Result : GameView, IResultScreen
 
     /// <summary>The star timers of the current showing, one slot per star; null where a star stays off.</summary>
     public IReadOnlyList<Timer?> StarTimers => mTimerStars;
-
-    private static UiShape Ribbon(string name, string term, Color color)
-    {
-        var ribbon = new UiShape(name) { Color = color.WithAlpha(0.16f), Roundness = 1f, OutlineColor = color, OutlineThickness = 3f };
-        ribbon.Add(MenuStyle.Label("Label", 58, color)).Fill().TermKey = term;
-        return ribbon;
-    }
 
     public void SetInfo(string title, int score, int star, int coin, SongInfo? suggestSongInfo)
     {

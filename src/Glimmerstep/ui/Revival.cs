@@ -30,20 +30,20 @@ public sealed class Revival : GameView, IRevivalScreen
         MenuStyle.AddGlow(this, new Vector2(0.5f, 0.3f), 1300f, MenuStyle.Pink.WithAlpha(0.035f));
         MenuStyle.AddGlow(this, new Vector2(0.15f, 0.85f), 900f, MenuStyle.Cyan.WithAlpha(0.03f));
 
-        Add(MenuStyle.Label("Title", 110, MenuStyle.Cyan)).Place(40, 250, 1000, 150).TermKey = "TEXT_REVIVE_TITLE";
-        TextSong = Add(MenuStyle.Label("TextSong", 56, Color.White)).Place(80, 420, 920, 90);
+        Add(MenuStyle.Label("Title", 110, MenuStyle.Cyan)).Place(40, 330, 1000, 150).TermKey = "TEXT_REVIVE_TITLE";
+        TextSong = Add(MenuStyle.Label("TextSong", 56, Color.White)).Place(80, 500, 920, 90);
 
         var card = Add(new UiShape("Card") { Color = MenuStyle.Panel, Roundness = 0.3f, OutlineColor = MenuStyle.CardEdge, OutlineThickness = 4f })
-            .Place(110, 580, 860, 330);
+            .Place(110, 660, 860, 330);
         ProgressBar = card.Add(new UiProgressBar("ProgressBar") { FillColor = MenuStyle.Pink, BackgroundColor = MenuStyle.StarOff }).Place(70, 90, 720, 56);
         TextPercent = card.Add(MenuStyle.Label("TextPercent", 60, MenuStyle.Gold)).Place(30, 180, 800, 90);
 
-        ButtonWatchAds = Add(MenuStyle.Pill("ButtonWatchAds", MenuStyle.Pink)).Place(190, 1100, 700, 180);
+        ButtonWatchAds = Add(MenuStyle.Pill("ButtonWatchAds", MenuStyle.Pink)).Place(190, 1180, 700, 180);
         ButtonWatchAds.Add(new UiShape("Video", UiShapeKind.Custom) { CustomDraw = MenuIcons.Video(MenuStyle.Pink), Color = Color.White }).Place(90, 50, 110, 80);
         ButtonWatchAds.Add(MenuStyle.Label("Label", 70, Color.White)).Fill(new UiInsets(170, 0, 40, 0)).TermKey = "TEXT_REVIVE";
-        ProgressCountdown = Add(new UiProgressBar("ProgressCountdown") { FillColor = MenuStyle.Gold, MaxValue = 100f }).Place(240, 1320, 600, 20);
+        ProgressCountdown = Add(new UiProgressBar("ProgressCountdown") { FillColor = MenuStyle.Gold, MaxValue = 100f }).Place(240, 1400, 600, 20);
 
-        ButtonNoThanks = Add(MenuStyle.Pill("ButtonNoThanks", MenuStyle.Panel)).Place(340, 1500, 400, 120);
+        ButtonNoThanks = Add(MenuStyle.Pill("ButtonNoThanks", MenuStyle.Panel)).Place(340, 1560, 400, 120);
         ButtonNoThanks.Add(new UiShape("Edge") { Color = Color.Clear, OutlineColor = MenuStyle.Muted, OutlineThickness = 3f, Roundness = 1f }).Fill();
         ButtonNoThanks.Add(MenuStyle.Label("Label", 50, MenuStyle.Muted)).Fill().TermKey = "TEXT_NO_THANKS";
     }

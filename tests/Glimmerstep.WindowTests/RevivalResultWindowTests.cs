@@ -7,7 +7,7 @@ namespace Glimmerstep.WindowTests;
 
 /// <summary>
 /// The real game in a window through a lost run: the revival offer with its countdown, the declined offer's
-/// result covered by an interstitial house ad, then the result itself, and a three-star result.
+/// result covered by an interstitial house ad, then the result itself, a three-star result and the "no video" note.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class RevivalResultWindowTests
@@ -63,6 +63,17 @@ public sealed class RevivalResultWindowTests
         Assert.True(result.ObjectStars.All(s => s.IsLit));
         foreach (var star in result.ObjectStars) AssertMostly(won, Inner(star.WindowRect), MenuStyle.Gold, 0.25, star.Name);
         Assert.Equal("4457", result.ObjectScore.Text);
+
+        // A coin video asked for when none can be shown: the wait turns into its note with a close button.
+        GameMgr.Instance.RewardedVideo = NoRewardedVideo.Instance;
+        GameMgr.Instance.ShowRewardVideoForCoin();
+        Assert.True(window.Frames(2));
+        var popup = (PopupLoading)UiRoot.GetPopup(PopupLoading.PopupName)!;
+        Assert.True(popup.IsErrorShown);
+        var note = window.Screenshot("popup-loading-error");
+        ScreenshotCheck.AssertNotBlank(note, minColours: 40, minOffBackground: 0.05);
+        AssertLit(note, popup.LoadingMessage.WindowRect, "no-video note");
+        AssertMostly(note, Inner(popup.ButtonClose.HitRect), MenuStyle.Pink, 0.3, "close button");
     }
 
     private static RectF Inner(RectF r) => new(r.X + r.Width * 0.35f, r.Y + r.Height * 0.35f, r.Width * 0.3f, r.Height * 0.3f);

@@ -19,18 +19,25 @@ public sealed class PopupLoading : MenuPopup
     {
         LoadingIcon = Card.Add(new UiShape("LoadingIcon", UiShapeKind.Ring) { Color = MenuStyle.Cyan, InnerRatio = 0.78f, ArcStart = 0f, ArcEnd = 270f, Pivot = new Vector2(0.5f) })
             .Place(350, 190, 240, 240);
+        Title = (UiText)Card.Find("Title")!;
+        // The error look: a struck-out video over the note.
+        ErrorIcon = Card.Add(new UiShape("ErrorIcon", UiShapeKind.Custom) { CustomDraw = MenuIcons.Video(MenuStyle.Panel), Color = MenuStyle.Muted }).Place(400, 60, 140, 110);
+        ErrorIcon.Add(new UiShape("Strike", UiShapeKind.Custom) { CustomDraw = MenuIcons.Strike, Color = MenuStyle.Pink }).Fill(UiInsets.All(-10));
         LoadingMessage = Card.Add(MenuStyle.Label("LoadingMessage", 50, Color.White));
         LoadingMessage.Wrap = true;
         LoadingMessage.Ellipsis = false;
         LoadingMessage.TermKey = "TEXT_VIDEO_UNAVAILABLE";
-        LoadingMessage.Place(60, 170, 820, 200);
+        LoadingMessage.Place(60, 200, 820, 180);
         ButtonClose = Card.Add(MenuStyle.LabelledPill("ButtonClose", MenuStyle.Pink, "TEXT_CLOSE", 52, Color.White)).Place(270, 420, 400, 130);
         ButtonClose.AddListener(HideError);
         LoadingIcon.Visible = true;
         ButtonClose.Visible = false;
         LoadingMessage.Visible = false;
+        ErrorIcon.Visible = false;
     }
 
+    public UiText Title { get; }
+    public UiShape ErrorIcon { get; }
     public UiShape LoadingIcon { get; }
     public UiText LoadingMessage { get; }
     public UiButton ButtonClose { get; }
@@ -51,6 +58,8 @@ public sealed class PopupLoading : MenuPopup
             LoadingIcon.Visible = false;
             ButtonClose.Visible = true;
             LoadingMessage.Visible = true;
+            ErrorIcon.Visible = true;
+            Title.Visible = false;
             mIsError = false;
         }
         LoadingIcon.Rotation += DegreesPerFrame;

@@ -191,7 +191,8 @@ public sealed class AutoplayRun : IFramePass
 
     /// <summary>
     /// Watches the video when the script revives and the offer stands; otherwise, and after a video that did
-    /// not revive, declines once the decline button shows. A "no video" note is closed first.
+    /// not revive, declines once the decline button shows. A "no video" note is closed first. The desktop's
+    /// network closes a rewarded ad by itself when its countdown ends, so there is no close button left to press.
     /// </summary>
     private void AnswerRevivalOffer()
     {

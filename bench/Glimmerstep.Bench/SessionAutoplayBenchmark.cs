@@ -31,14 +31,15 @@ public sealed class SessionAutoplayBenchmark : IBenchmark
             {
                 ["result"] = r.Error ?? r.Result,
                 ["frames"] = r.Frames,
-                ["frame_ms_p50"] = r.FrameMsP50,
-                ["frame_ms_p95"] = r.FrameMsP95,
-                ["frame_ms_p99"] = r.FrameMsP99,
-                ["load_seconds"] = r.LoadSeconds,
-                ["peak_memory_mb"] = r.PeakMemoryMb,
-                ["drift_ms_max"] = r.DriftMsMax,
-                ["perfect"] = r.PerfectCount,
-                ["judged"] = r.JudgedCount,
+                ["update_ms_p50"] = r.UpdateMs.P50,
+                ["update_ms_p99"] = r.UpdateMs.P99,
+                ["update_ms_max"] = r.UpdateMs.Max,
+                ["load_ms"] = r.LoadMs,
+                ["alloc_bytes_per_frame"] = r.AllocBytesPerFrame,
+                ["peak_memory_mb"] = r.PeakMemoryMB,
+                ["drift_ms_max"] = r.MaxAudioDriftMs,
+                ["perfect"] = r.Perfect,
+                ["judged"] = r.Judged,
             };
         }
         finally

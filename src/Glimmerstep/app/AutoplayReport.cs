@@ -12,30 +12,45 @@ public sealed class AutoplayReport
     private static readonly JsonSerializerOptions Json = new()
     {
         WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     };
 
     public string SongId { get; set; } = "";
+    /// <summary><see cref="Win"/> or <see cref="Lose"/>.</summary>
     public string Result { get; set; } = Lose;
     /// <summary>Why the run did not get to a result, when it did not.</summary>
     public string? Error { get; set; }
-    /// <summary>Wall-clock seconds from asking for the song to the course being ready.</summary>
-    public double LoadSeconds { get; set; }
-    public int Frames { get; set; }
-    /// <summary>Milliseconds of game-system work per frame (input to late update), rendering excluded.</summary>
-    public double FrameMsP50 { get; set; }
-    public double FrameMsP95 { get; set; }
-    public double FrameMsP99 { get; set; }
-    public double PeakMemoryMb { get; set; }
     public int Score { get; set; }
-    public int PerfectCount { get; set; }
-    public int JudgedCount { get; set; }
+    /// <summary>Items judged perfect, and all items judged.</summary>
+    public int Perfect { get; set; }
+    public int Judged { get; set; }
+    /// <summary>Notes of the song's course.</summary>
+    public int Notes { get; set; }
+    /// <summary>Coins the run earned.</summary>
+    public int Coins { get; set; }
     public int Stars { get; set; }
     public int Percent { get; set; }
+    /// <summary>Wall-clock milliseconds from asking for the song to the course being ready.</summary>
+    public double LoadMs { get; set; }
+    /// <summary>Frames measured: those from the first tap to the result.</summary>
+    public int Frames { get; set; }
+    /// <summary>Milliseconds of game-system work per frame, input to late update.</summary>
+    public FrameStats UpdateMs { get; set; } = FrameStats.None;
+    /// <summary>Milliseconds of drawing per frame, the buffer swap excluded.</summary>
+    public FrameStats RenderMs { get; set; } = FrameStats.None;
+    /// <summary>Frames per wall-clock second while playing.</summary>
+    public double Fps { get; set; }
+    /// <summary>Managed bytes the main thread allocated per frame while playing.</summary>
+    public double AllocBytesPerFrame { get; set; }
+    public double PeakMemoryMB { get; set; }
     /// <summary>Largest and root-mean-square gap, in milliseconds, between the music position and the game clock.</summary>
-    public double DriftMsMax { get; set; }
-    public double DriftMsRms { get; set; }
+    public double MaxAudioDriftMs { get; set; }
+    public double AudioDriftRmsMs { get; set; }
+    /// <summary>Revivals granted, and the full-screen ads of each kind that came on screen.</summary>
+    public int Revivals { get; set; }
+    public int InterstitialsShown { get; set; }
+    public int RewardedShown { get; set; }
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 
@@ -45,5 +60,17 @@ public sealed class AutoplayReport
         if (sorted.Count == 0) return 0;
         int rank = (int)Math.Ceiling(fraction * sorted.Count);
         return sorted[Math.Clamp(rank - 1, 0, sorted.Count - 1)];
+    }
+}
+
+/// <summary>The median, the 99th percentile and the worst of a per-frame measure.</summary>
+public sealed record FrameStats(double P50, double P99, double Max)
+{
+    public static readonly FrameStats None = new(0, 0, 0);
+
+    public static FrameStats Of(IEnumerable<double> samples)
+    {
+        var sorted = samples.Order().ToList();
+        return sorted.Count == 0 ? None : new FrameStats(AutoplayReport.Percentile(sorted, 0.50), AutoplayReport.Percentile(sorted, 0.99), sorted[^1]);
     }
 }

@@ -6,30 +6,52 @@ using Glimmerstep.Engine.UI;
 
 namespace Glimmerstep;
 
+/// <summary>How an autoplayed run behaves besides steering: where it loses on purpose, and whether it then revives.</summary>
+/// <param name="LoseAt">Once the run has passed this fraction of its notes, it steers off the course (once per run).</param>
+/// <param name="Revive">On the revival offer, watch the video (true) or decline it once the decline button shows.</param>
+public sealed record AutoplayScript(float? LoseAt = null, bool Revive = false);
+
 /// <summary>
 /// Plays one song by itself: once the menu is up it chooses the song the way a song row does, taps to play
-/// when the course is ready and lets the autopilot steer through the engine's input until the result shows.
-/// Meanwhile it measures the run for <see cref="AutoplayReport"/>. Add it right after the game has started.
+/// when the course is ready and lets the autopilot steer through the engine's input until the result shows,
+/// answering a revival offer as its <see cref="AutoplayScript"/> says. Meanwhile it measures the run for
+/// <see cref="AutoplayReport"/>. Add it right after the game has started.
 /// </summary>
 public sealed class AutoplayRun : IFramePass
 {
     private readonly GameLoop mLoop;
-    private readonly List<double> mFrameMs = new();
+    private readonly AutoplayScript mScript;
+    private readonly List<double> mUpdateMs = new();
+    private readonly List<double> mRenderMs = new();
     private readonly Stopwatch mFrameClock = new();
+    private readonly Stopwatch mRenderClock = new();
     private readonly Stopwatch mLoadClock = new();
+    private readonly Stopwatch mPlayClock = new();
+    private readonly RenderEnd mRenderEnd;
     private double mDriftSquares;
     private int mDriftSamples;
+    private long mAllocatedAtStart;
+    private long mAllocatedAtEnd;
     private bool mFrameOpen;
     private bool mWon;
+    private bool mResultShown;
+    private bool mSteeredOff;
+    private bool mWatchPressed;
+    private LocalAdShow? mLastAd;
 
-    public AutoplayRun(GameLoop loop, string songId)
+    public AutoplayRun(GameLoop loop, string songId, AutoplayScript? script = null)
     {
         mLoop = loop;
+        mScript = script ?? new AutoplayScript();
         Report.SongId = songId;
+        mRenderEnd = new RenderEnd(this);
         loop.AddPass(this);
+        loop.AddPass(mRenderEnd);
         UiEvents.AddListener("init_completed", ChooseSong);
         UiEvents.AddListener("loading_completed", StartPlaying);
-        UiEvents.AddListener("result", Finish);
+        UiEvents.AddListener("continue_completed", OnRevived);
+        UiEvents.AddListener("revival", OnRevivalOffered);
+        UiEvents.AddListener("result", OnResult);
         ObstacleMgr.OnWin += OnWin;
         ObstacleMgr.OnScore += OnScore;
     }
@@ -51,11 +73,12 @@ public sealed class AutoplayRun : IFramePass
     /// allows. Until the menu is up each frame also leaves the service threads a moment of wall time, as
     /// start-up waits for them.
     /// </summary>
-    public static AutoplayReport PlayHeadless(EngineOptions options, string songId, int width = 540, int height = 960, string? language = null)
+    public static AutoplayReport PlayHeadless(EngineOptions options, string songId, int width = 540, int height = 960, string? language = null,
+        AutoplayScript? script = null)
     {
         using var host = new HeadlessHost(options, width, height);
         GameApp.Start(host.Engine, language);
-        var run = new AutoplayRun(host.Engine, songId);
+        var run = new AutoplayRun(host.Engine, songId, script);
         while (!run.IsFinished && !host.Engine.Runtime.QuitRequested && Time.RealtimeSinceStartup < TimeLimit)
         {
             host.Step();
@@ -81,9 +104,14 @@ public sealed class AutoplayRun : IFramePass
 
     private void StartPlaying()
     {
-        if (Autopilot != null) return;
+        // Every revival passes through loading_completed again; the runner then waits for a new tap.
+        if (Autopilot != null)
+        {
+            Autopilot.Tap();
+            return;
+        }
         mLoadClock.Stop();
-        Report.LoadSeconds = mLoadClock.Elapsed.TotalSeconds;
+        Report.LoadMs = mLoadClock.Elapsed.TotalMilliseconds;
         if (Session.Character is not { } character || Session.ObstacleMgr is not { } spawner)
         {
             Stop("the main scene has no course to play");
@@ -95,32 +123,99 @@ public sealed class AutoplayRun : IFramePass
             Stop("the game loaded " + Session.mSongCurrent?.Id + " instead");
             return;
         }
+        Report.Notes = spawner.Notes.Count;
         Autopilot = new Autopilot(character, new SpawnedItemTargets(spawner));
         mLoop.AddPass(Autopilot);
         Autopilot.Tap();
+        mAllocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        mPlayClock.Start();
     }
 
     private void OnWin() => mWon = true;
 
     private void OnScore(bool isPerfect)
     {
-        Report.JudgedCount++;
-        if (isPerfect) Report.PerfectCount++;
+        Report.Judged++;
+        if (isPerfect) Report.Perfect++;
     }
+
+    private void OnRevivalOffered() => mWatchPressed = false;
+
+    private void OnRevived() => Report.Revivals++;
 
     public void EarlyUpdate()
     {
+        if (mResultShown)
+        {
+            // The result view asks for its interstitial as it shows; one frame later it is on screen or not at all.
+            CountAds();
+            Finish();
+            return;
+        }
         // The music's position moves at the end of a frame, so it is compared with the clock of the frame before.
         SampleDrift();
+        CountAds();
+        SteerOffOnce();
+        AnswerRevivalOffer();
         mFrameClock.Restart();
-        mFrameOpen = true;
+        mFrameOpen = Autopilot != null;
     }
 
     public void Render(IGraphicsDevice device)
     {
         if (!mFrameOpen) return;
+        mUpdateMs.Add(mFrameClock.Elapsed.TotalMilliseconds);
+        mRenderClock.Restart();
+    }
+
+    private void EndRender()
+    {
+        if (!mFrameOpen) return;
         mFrameOpen = false;
-        mFrameMs.Add(mFrameClock.Elapsed.TotalMilliseconds);
+        mRenderMs.Add(mRenderClock.Elapsed.TotalMilliseconds);
+    }
+
+    /// <summary>Past the script's fraction of the notes, the autopilot runs off the course, once per run.</summary>
+    private void SteerOffOnce()
+    {
+        if (Autopilot is not { } pilot || mScript.LoseAt is not { } loseAt) return;
+        if (Session.mState != GameMgr.STATE.PLAYING)
+        {
+            pilot.SteerOff = false;
+            return;
+        }
+        if (mSteeredOff || Session.ObstacleMgr is not { } spawner || spawner.GetPercentCompleted() < loseAt) return;
+        mSteeredOff = true;
+        pilot.SteerOff = true;
+    }
+
+    /// <summary>
+    /// Watches the video when the script revives and the offer stands; otherwise, and after a video that did
+    /// not revive, declines once the decline button shows. A "no video" note is closed first. The desktop's
+    /// network closes a rewarded ad by itself when its countdown ends, so there is no close button left to press.
+    /// </summary>
+    private void AnswerRevivalOffer()
+    {
+        if (Session.mState != GameMgr.STATE.LOSE || UiRoot.GetView(Revival.ViewName) is not Revival { IsShown: true } view) return;
+        if (mScript.Revive && !mWatchPressed && view.ButtonWatchAds.Visible)
+        {
+            mWatchPressed = UiRoot.ClickButton(view.ButtonWatchAds.Name);
+            return;
+        }
+        if (UiRoot.GetPopup(PopupLoading.PopupName) is PopupLoading { IsErrorShown: true } note) UiRoot.ClickButton(note.ButtonClose.Name);
+        // The video or its wait is still on screen.
+        if (LocalAdNetwork.OnScreen != null || UiRoot.AnyPopupShown) return;
+        if (view.ButtonNoThanks.Visible) UiRoot.ClickButton(view.ButtonNoThanks.Name);
+    }
+
+    /// <summary>Counts each full-screen ad once, as it comes on screen.</summary>
+    private void CountAds()
+    {
+        var ad = LocalAdNetwork.OnScreen;
+        if (ad == null || ReferenceEquals(ad, mLastAd)) return;
+        mLastAd = ad;
+        if (ad.Format == LocalAdFormat.RewardedVideo) Report.RewardedShown++;
+        else Report.InterstitialsShown++;
     }
 
     /// <summary>While the course runs with the music, the music should stay its fixed lead ahead of the game clock.</summary>
@@ -132,20 +227,25 @@ public sealed class AutoplayRun : IFramePass
         double expected = spawner.CurrentTime + Config.AudioDelayTime;
         if (expected < 0 || expected > music.Clip!.LengthAsDouble) return;
         double drift = Math.Abs(music.TimeAsDouble - expected) * 1000.0;
-        Report.DriftMsMax = Math.Max(Report.DriftMsMax, drift);
+        Report.MaxAudioDriftMs = Math.Max(Report.MaxAudioDriftMs, drift);
         mDriftSquares += drift * drift;
         mDriftSamples++;
     }
 
-    private void Finish()
+    private void OnResult()
     {
+        mPlayClock.Stop();
+        mAllocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
         var session = Session;
         Report.Result = mWon ? AutoplayReport.Win : AutoplayReport.Lose;
         Report.Score = session.mScore;
+        Report.Coins = session.mCoin;
         Report.Stars = session.Hud?.GetStars() ?? 0;
         Report.Percent = GameMgr.WholePercent(session.mPercentCompleted);
-        Stop(null);
+        mResultShown = true;
     }
+
+    private void Finish() => Stop(null);
 
     /// <summary>Ends the run; an error means it never reached a result.</summary>
     public void Stop(string? error)
@@ -153,14 +253,25 @@ public sealed class AutoplayRun : IFramePass
         if (IsFinished) return;
         IsFinished = true;
         Report.Error = error;
-        var sorted = mFrameMs.Order().ToList();
-        Report.Frames = sorted.Count;
-        Report.FrameMsP50 = AutoplayReport.Percentile(sorted, 0.50);
-        Report.FrameMsP95 = AutoplayReport.Percentile(sorted, 0.95);
-        Report.FrameMsP99 = AutoplayReport.Percentile(sorted, 0.99);
-        Report.PeakMemoryMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
-        Report.DriftMsRms = mDriftSamples > 0 ? Math.Sqrt(mDriftSquares / mDriftSamples) : 0;
+        Report.Frames = mRenderMs.Count;
+        Report.UpdateMs = FrameStats.Of(mUpdateMs);
+        Report.RenderMs = FrameStats.Of(mRenderMs);
+        double playSeconds = mPlayClock.Elapsed.TotalSeconds;
+        Report.Fps = playSeconds > 0 ? Report.Frames / playSeconds : 0;
+        if (mAllocatedAtEnd == 0) mAllocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        Report.AllocBytesPerFrame = Report.Frames > 0 ? (mAllocatedAtEnd - mAllocatedAtStart) / (double)Report.Frames : 0;
+        Report.PeakMemoryMB = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+        Report.AudioDriftRmsMs = mDriftSamples > 0 ? Math.Sqrt(mDriftSquares / mDriftSamples) : 0;
         ObstacleMgr.OnWin -= OnWin;
         ObstacleMgr.OnScore -= OnScore;
+        if (Autopilot != null) Autopilot.SteerOff = false;
+    }
+
+    /// <summary>Last of all render passes: marks where drawing ends, before the buffer swap.</summary>
+    private sealed class RenderEnd(AutoplayRun run) : IFramePass
+    {
+        public int Order => int.MaxValue;
+
+        public void Render(IGraphicsDevice device) => run.EndRender();
     }
 }

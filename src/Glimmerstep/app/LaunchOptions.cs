@@ -14,6 +14,8 @@ public sealed class LaunchOptions
           --headless           run without a window or sound device
           --autoplay SONG_ID   play that song with the autopilot and quit; exit code 0 on a win
           --report FILE        with --autoplay: write the run's measurements to FILE as JSON
+          --lose-at F          with --autoplay: run off the course once the run has passed the fraction F (0..1) of its notes
+          --revive yes|no      with --autoplay: watch the video on a revival offer, or decline it (default no)
           --help               show this text
         """;
 
@@ -28,6 +30,11 @@ public sealed class LaunchOptions
     public bool Help { get; private set; }
     public string? AutoplaySongId { get; private set; }
     public string? ReportFile { get; private set; }
+    public float? LoseAt { get; private set; }
+    public bool Revive { get; private set; }
+
+    /// <summary>What the autopilot does besides steering.</summary>
+    public AutoplayScript Script => new(LoseAt, Revive);
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(string[] args, out string? error)
@@ -70,6 +77,16 @@ public sealed class LaunchOptions
                     options.ReportFile = Next();
                     if (IsMissingValue(options.ReportFile)) error = "--report needs a file";
                     break;
+                case "--lose-at":
+                    if (float.TryParse(Next(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float f) && f is >= 0f and <= 1f)
+                        options.LoseAt = f;
+                    else error = "--lose-at needs a fraction from 0 to 1";
+                    break;
+                case "--revive":
+                    string? answer = Next();
+                    if (answer is "yes" or "no") options.Revive = answer == "yes";
+                    else error = "--revive needs yes or no";
+                    break;
                 case "--help":
                 case "-h":
                     options.Help = true;
@@ -80,9 +97,9 @@ public sealed class LaunchOptions
             }
             if (error != null) return null;
         }
-        if (options.ReportFile != null && options.AutoplaySongId == null)
+        if (options.AutoplaySongId == null && (options.ReportFile != null || options.LoseAt != null || args.Contains("--revive")))
         {
-            error = "--report needs --autoplay";
+            error = "--report, --lose-at and --revive need --autoplay";
             return null;
         }
         return options;

@@ -16,8 +16,7 @@ public sealed partial class GameMgr
             GameEventMgr.SendEvent("show_import_song");
             return;
         }
-        mCurrentRewardType = RewardType.ImportSong;
-        ShowRewardVideo();
+        ShowRewardVideoForImportSong();
     }
 
     public void DeleteSong() => MainMenu.Current?.DeleteSong();

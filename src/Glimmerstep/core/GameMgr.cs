@@ -42,7 +42,6 @@ public sealed partial class GameMgr : Singleton<GameMgr>, ITrackedRun, ICourseSe
     public Loading? LoadingView;
     public IRevivalScreen? RevivalView;
     public IResultScreen? ResultView;
-    public IRewardedVideoSource RewardedVideo = NoRewardedVideo.Instance;
     public IBeatDetector? BeatDetector;
 
     public STATE mState = STATE.NONE;
@@ -273,6 +272,7 @@ public sealed partial class GameMgr : Singleton<GameMgr>, ITrackedRun, ICourseSe
                 AddPlayedTime(dt);
                 break;
         }
+        AdvanceAdsLoadingTimeout(dt);
         if (Input.BackKeyDown && UiRoot.IsViewShown(MainMenu.ViewName)) UiRoot.HideTopPopupOnBack();
         mSessionDuration += dt;
     }

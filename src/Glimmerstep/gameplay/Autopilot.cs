@@ -128,6 +128,9 @@ public sealed class Autopilot : IFramePass
     /// <summary>The x it is steering to, or null when there is nothing ahead.</summary>
     public float? TargetX { get; private set; }
 
+    /// <summary>While set it holds Right whatever lies ahead, to run off the course on purpose.</summary>
+    public bool SteerOff { get; set; }
+
     /// <summary>Presses the pointer for the next frame and lets go the frame after ("tap to play").</summary>
     public void Tap() => mTapPending = true;
 
@@ -138,7 +141,11 @@ public sealed class Autopilot : IFramePass
 
         TargetX = null;
         bool left = false, right = false;
-        if (mCharacter && mCharacter.mState is Character.STATE.RUN or Character.STATE.JUMP)
+        if (SteerOff)
+        {
+            right = true;
+        }
+        else if (mCharacter && mCharacter.mState is Character.STATE.RUN or Character.STATE.JUMP)
         {
             var p = mCharacter.Transform.Position;
             if (mTargets.TryGetTarget(p.Z - PassedMargin, out float x))

@@ -9,6 +9,7 @@ public static class MainScene
     public const string Name = "Main";
     public const string NavigationFile = "UI/navigation.json";
     public const string StarSoundFile = "Sounds/star.wav";
+    public const string ScoreSoundFile = "Sounds/score.wav";
 
     public static void Build(Scene scene)
     {
@@ -21,7 +22,7 @@ public static class MainScene
         profile.ShopMgr = shop;
         shop.ProfileMgr = profile;
         var game = GameMgr.Instance;
-        _ = VideoAdsNetwork.Instance; // starts loading its videos now, so the first run can offer one
+        game.RewardedVideo = VideoAdsNetwork.Instance; // starts loading its videos now, so the first run can offer one
         SocialShare.Instance.AndroidStoreLink = settings.store_link;
 
         new GameObject(nameof(GameEventMgr)).AddComponent(new GameEventMgr { PrivacyPolicyUrl = settings.privacy_policy_url });
@@ -53,7 +54,9 @@ public static class MainScene
             Character = course.Character,
             Session = game,
         });
-        views.Ingame.IngameProgress.StarSound = StarSound();
+        views.Ingame.IngameProgress.StarSound = Sound("StarSound", StarSoundFile);
+        views.Result.ScoreSound = Sound("ScoreSound", ScoreSoundFile);
+        foreach (var star in views.Result.ObjectStars) star.Sound = Sound("ResultStarSound", StarSoundFile);
 
         game.MainAudio = music;
         game.GameCamera = course.Camera;
@@ -62,25 +65,29 @@ public static class MainScene
         game.Loader = StreamingAssetLoader.Instance;
         game.Hud = views.Ingame;
         game.LoadingView = views.Loading;
+        game.RevivalView = views.Revival;
         game.ResultView = views.Result;
     }
 
-    private static SoundPlayer? StarSound()
+    private static SoundPlayer? Sound(string name, string file)
     {
-        var clip = AudioClip.Load(AppPaths.InAssets(StarSoundFile));
+        var clip = AudioClip.Load(AppPaths.InAssets(file));
         if (clip == null) return null;
-        var player = new GameObject("StarSound").AddComponent<SoundPlayer>();
+        var player = new GameObject(name).AddComponent<SoundPlayer>();
         player.Clip = clip;
         return player;
     }
 
-    private sealed record SessionViews(Loading Loading, Ingame Ingame, Result Result);
+    private sealed record SessionViews(Loading Loading, Ingame Ingame, Revival Revival, Result Result);
 
     private static SessionViews RegisterViews()
     {
         UiRoot.RegisterView(new MainMenu());
-        var views = new SessionViews(UiRoot.RegisterView(new Loading()), UiRoot.RegisterView(new Ingame()), UiRoot.RegisterView(new Result()));
+        var views = new SessionViews(UiRoot.RegisterView(new Loading()), UiRoot.RegisterView(new Ingame()),
+            UiRoot.RegisterView(new Revival()), UiRoot.RegisterView(new Result()));
         UiRoot.RegisterPopup(Ingame.GiveUpPopup, () => new PopupGiveUp());
+        UiRoot.RegisterPopup(PopupLoading.PopupName, () => new PopupLoading());
+        UiRoot.RegisterPopup(PopupBossUnlock.PopupName, () => new PopupBossUnlock());
         UiRoot.RegisterPopup(DeleteSongPopup.PopupName, () => new DeleteSongPopup());
         UiRoot.RegisterPopup(SettingsPopup.PopupName, () => new SettingsPopup());
         UiRoot.RegisterView(new Shop());

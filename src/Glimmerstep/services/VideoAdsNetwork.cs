@@ -9,7 +9,7 @@ namespace Glimmerstep;
 /// The session's own video network: rewarded videos on the placement "rewardedVideo" and interstitials on the
 /// default placement. It keeps the callbacks of the last rewarded request only.
 /// </summary>
-public sealed class VideoAdsNetwork : Singleton<VideoAdsNetwork>, IVideoAdsListener
+public sealed class VideoAdsNetwork : Singleton<VideoAdsNetwork>, IVideoAdsListener, IRewardedVideoSource
 {
     public string AppleStoreGameId = "3851337";
     public string GoogleStoreGameId = "3851336";
@@ -56,8 +56,15 @@ public sealed class VideoAdsNetwork : Singleton<VideoAdsNetwork>, IVideoAdsListe
 
     public void OnVideoAdsDidStart(string placementId) { }
 
+    /// <summary>
+    /// An interstitial played to its end. Its callers pass no callbacks, so without this the session's pacing
+    /// clock would never restart after one and every later result would show another.
+    /// </summary>
+    public event Action? InterstitialWatched;
+
     public void OnVideoAdsDidFinish(string placementId, ShowResult result)
     {
+        if (placementId == VideoAdsSdk.DefaultPlacement && result == ShowResult.Finished) InterstitialWatched?.Invoke();
         if (placementId != mPlacementId) return;
         switch (result)
         {

@@ -32,10 +32,7 @@ public sealed class GameEventMgr : Behaviour
             case "delete_song": MainMenu.Current?.DeleteSong(); break;
             case "import_song": GameMgr.Instance.ImportSong(); break;
             case "open_game_setting": GameMgr.Instance.OpenGameSetting(); break;
-            case "revival_click":
-                GameMgr.Instance.mCurrentRewardType = RewardType.Continue;
-                GameMgr.Instance.ShowRewardVideo();
-                break;
+            case "revival_click": GameMgr.Instance.ShowRewardVideoForContinue(); break;
             case "revival_no_thanks": GameMgr.Instance.RevivalNoThanks(); break;
             case "game_retry": GameMgr.Instance.GameRetry(); break;
             case "share": GameMgr.Instance.Share(); break;

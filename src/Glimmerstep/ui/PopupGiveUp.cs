@@ -4,29 +4,21 @@ using Glimmerstep.Engine.UI;
 namespace Glimmerstep;
 
 /// <summary>The pause popup of a run: carry on, or give the run up (which never offers a revival).</summary>
-public sealed class PopupGiveUp : UiPopup
+public sealed class PopupGiveUp : MenuPopup
 {
-    public PopupGiveUp() : base(Ingame.GiveUpPopup)
+    public PopupGiveUp() : base(Ingame.GiveUpPopup, 600, "TEXT_PAUSED")
     {
-        this.Fill();
-        Add(new UiText("TextPaused") { TermKey = "TEXT_PAUSED", FontSize = 96, HorizontalAlign = UiAlign.Center }).Place(0, 560, 1080, 140);
-        Add(new UiText("TextQuestion") { TermKey = "TEXT_GIVE_UP_QUESTION", FontSize = 52, HorizontalAlign = UiAlign.Center, Wrap = true })
-            .Place(120, 720, 840, 160);
-        ButtonBack = AddButton("ButtonBack", "TEXT_RESUME", new Color(0.3f, 0.9f, 1f), 960);
-        ButtonGiveUp = AddButton("ButtonGiveUp", "TEXT_GIVE_UP", new Color(1f, 0.35f, 0.55f), 1140);
+        var question = Card.Add(MenuStyle.Label("TextQuestion", 52, Color.White)).Place(40, 170, 860, 150);
+        question.Wrap = true;
+        question.TermKey = "TEXT_GIVE_UP_QUESTION";
+        ButtonGiveUp = Card.Add(MenuStyle.LabelledPill("ButtonGiveUp", MenuStyle.Pink, "TEXT_GIVE_UP", 50, Color.White)).Place(60, 400, 380, 130);
+        ButtonBack = Card.Add(MenuStyle.LabelledPill("ButtonBack", MenuStyle.Cyan, "TEXT_RESUME", 50)).Place(500, 400, 380, 130);
         ButtonBack.AddListener(OnBack);
         ButtonGiveUp.AddListener(OnGiveUp);
     }
 
     public UiButton ButtonGiveUp { get; }
     public UiButton ButtonBack { get; }
-
-    private UiButton AddButton(string name, string term, Color color, float y)
-    {
-        var button = Add(new UiButton(name) { Color = color }).Place(290, y, 500, 140);
-        button.Add(new UiText("Label") { TermKey = term, FontSize = 56, HorizontalAlign = UiAlign.Center }).Fill();
-        return button;
-    }
 
     public void OnGiveUp()
     {

@@ -57,7 +57,7 @@ public sealed class Shop : GameView
         BuyLabel = ButtonBuy.Add(new UiText("Label") { FontSize = 88, Color = Color.White }).Place(676f, 0f, 180f, 200f);
 
         ButtonMoreCoin = Add(new UiButton("ButtonMoreCoin") { Color = Mint, Roundness = 0.7f }).Place(160f, 1680f, 760f, 150f);
-        ButtonMoreCoin.Add(new UiShape("Video", UiShapeKind.Custom) { Color = Ink, CustomDraw = DrawVideoIcon }).Place(56f, 35f, 100f, 80f);
+        ButtonMoreCoin.Add(new UiShape("Video", UiShapeKind.Custom) { Color = Ink, CustomDraw = MenuIcons.Video(Mint) }).Place(56f, 35f, 100f, 80f);
         ButtonMoreCoin.Add(new UiText("Caption") { TermKey = "TEXT_FREE_COINS", FontSize = 50, Color = Ink, Ellipsis = true })
             .Place(180f, 0f, 300f, 150f);
         MoreCoinLabel = ButtonMoreCoin.Add(new UiText("Label") { FontSize = 70, Color = Ink, HorizontalAlign = UiAlign.End }).Place(470f, 0f, 170f, 150f);
@@ -194,13 +194,5 @@ public sealed class Shop : GameView
         ctx.Device.DrawLine(tip, new Vector2(box.X + box.Width * 0.62f, box.Y + box.Height * 0.08f), t, color);
         ctx.Device.DrawLine(tip, new Vector2(box.X + box.Width * 0.62f, box.Bottom - box.Height * 0.08f), t, color);
         ctx.Device.DrawCircle(tip, t / 2f, color);
-    }
-
-    private static void DrawVideoIcon(UiDrawContext ctx, RectF box, Color color)
-    {
-        ctx.Device.DrawRect(box, color, 0.4f);
-        var c = box.Center;
-        float s = box.Height * 0.26f;
-        ctx.Device.DrawTriangle(c + new Vector2(-s * 0.8f, -s), c + new Vector2(-s * 0.8f, s), c + new Vector2(s * 1.1f, 0f), ctx.Apply(Mint));
     }
 }

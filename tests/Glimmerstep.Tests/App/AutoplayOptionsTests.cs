@@ -13,7 +13,24 @@ public sealed class AutoplayOptionsTests
     }
 
     [Theory]
+    [InlineData(new[] { "--autoplay", "Neon_Drift" }, null, false)]
+    [InlineData(new[] { "--autoplay", "Neon_Drift", "--lose-at", "0.5", "--revive", "yes" }, 0.5f, true)]
+    [InlineData(new[] { "--autoplay", "Neon_Drift", "--revive", "no", "--lose-at", "1" }, 1f, false)]
+    public void Autoplay_can_lose_on_purpose_and_answer_the_revival_offer(string[] args, float? loseAt, bool revive)
+    {
+        var options = LaunchOptions.Parse(args, out var error);
+
+        Assert.Null(error);
+        Assert.Equal(new AutoplayScript(loseAt, revive), options!.Script);
+    }
+
+    [Theory]
     [InlineData("--autoplay")]
+    [InlineData("--autoplay", "Neon_Drift", "--lose-at", "1.5")]
+    [InlineData("--autoplay", "Neon_Drift", "--lose-at", "half")]
+    [InlineData("--autoplay", "Neon_Drift", "--revive", "maybe")]
+    [InlineData("--lose-at", "0.5")]
+    [InlineData("--revive", "yes")]
     [InlineData("--autoplay", "--headless")]
     [InlineData("--report", "run.json")]
     [InlineData("--autoplay", "Neon_Drift", "--report")]
@@ -32,6 +49,23 @@ public sealed class AutoplayOptionsTests
     {
         var sorted = Enumerable.Range(1, 10).Select(i => (double)i).ToList();
         Assert.Equal(expected, AutoplayReport.Percentile(sorted, fraction));
+    }
+
+    [Fact]
+    public void The_report_names_its_members_as_outside_checks_read_them()
+    {
+        using var json = System.Text.Json.JsonDocument.Parse(new AutoplayReport { UpdateMs = FrameStats.Of([3, 1, 2]) }.ToJson());
+        var root = json.RootElement;
+
+        foreach (var member in new[]
+                 {
+                     "result", "score", "perfect", "judged", "notes", "coins", "stars", "loadMs", "updateMs", "renderMs", "fps",
+                     "allocBytesPerFrame", "peakMemoryMB", "maxAudioDriftMs", "revivals", "interstitialsShown", "rewardedShown",
+                 })
+            Assert.True(root.TryGetProperty(member, out _), member);
+        var update = root.GetProperty("updateMs");
+        Assert.Equal((2.0, 3.0, 3.0), (update.GetProperty("p50").GetDouble(), update.GetProperty("p99").GetDouble(), update.GetProperty("max").GetDouble()));
+        Assert.Equal("lose", root.GetProperty("result").GetString());
     }
 
     [Fact]

@@ -4,16 +4,21 @@ using Glimmerstep.Engine.UI;
 
 namespace Glimmerstep.Tests.App;
 
-/// <summary>The real game with the fixture song installed, brought to the main menu, with steps for a run.</summary>
+/// <summary>
+/// The real game with the fixture song installed, brought to the main menu, with steps for a run. Unless the
+/// test asks for the real video network (which fills at once with the shipped settings), there is no video, so
+/// a loss goes straight to the result.
+/// </summary>
 public sealed class SessionGame : IDisposable
 {
-    public SessionGame(bool isFirstLaunch = true)
+    public SessionGame(bool isFirstLaunch = true, bool realAds = false, string? settingsJson = null)
     {
-        Game = new GameStart();
+        Game = new GameStart(settingsJson);
         FixtureSong.Install(Game.AssetsRoot);
         Game.Start();
         Assert.True(Game.RunUntilEvent("init_completed"), "start-up did not reach the menu");
         ProfileMgr.Instance.IsFirstLaunch = isFirstLaunch;
+        if (!realAds) Session.RewardedVideo = NoRewardedVideo.Instance;
     }
 
     public GameStart Game { get; }

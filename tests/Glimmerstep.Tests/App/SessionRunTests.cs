@@ -25,8 +25,8 @@ public sealed class SessionRunTests
         Assert.True(report.Result == AutoplayReport.Win, report.ToJson());
         Assert.Equal(GameMgr.STATE.RESULT, Session.mState);
         // A late coin on a full floor with no room for its crystal has no item, so it is never judged.
-        Assert.InRange(report.JudgedCount, Session.ObstacleMgr!.Notes.Count * 3 / 4, Session.ObstacleMgr.Notes.Count);
-        Assert.True(report.LoadSeconds > 0);
+        Assert.InRange(report.Judged, Session.ObstacleMgr!.Notes.Count * 3 / 4, Session.ObstacleMgr.Notes.Count);
+        Assert.True(report.LoadMs > 0);
         var song = SongMgr.Instance.SongList.Single(s => s.Id == FixtureSong.Id);
         Assert.Equal((3, 100, true), (song.Star, song.Percent, song.Completed));
         Assert.False(ProfileMgr.Instance.IsFirstLaunch);
@@ -35,7 +35,7 @@ public sealed class SessionRunTests
         Assert.True(UiRoot.IsViewShown(Result.ViewName));
         var result = (Result)UiRoot.GetView(Result.ViewName)!;
         Assert.Equal((Session.mScore, 3), (result.Score, result.Stars));
-        Assert.True(report.Score >= report.JudgedCount);
+        Assert.True(report.Score >= report.Judged);
         Assert.Equal(0, game.Count("revival"));
 
         // Home again, the menu's coin counter shows the coins the run earned.
@@ -145,7 +145,7 @@ public sealed class SessionRunTests
     public void Giving_up_from_the_popup_ends_the_run_without_a_revival_offer_and_the_next_run_offers_it_again()
     {
         using var game = new SessionGame(isFirstLaunch: false);
-        Session.RewardedVideo = new ReadyVideo();
+        Session.RewardedVideo = new ScriptedVideo();
         game.Play();
         game.RunFor(1f);
 
@@ -172,7 +172,7 @@ public sealed class SessionRunTests
     public void With_a_video_ready_a_loss_offers_the_revival_and_no_thanks_leads_to_the_result()
     {
         using var game = new SessionGame();
-        Session.RewardedVideo = new ReadyVideo();
+        Session.RewardedVideo = new ScriptedVideo();
         game.Play();
         game.Host.Input.SetKey(Key.Right, true);
 
@@ -191,7 +191,7 @@ public sealed class SessionRunTests
     public void A_revival_puts_the_runner_back_on_its_floor_and_the_next_tap_plays_on_from_there()
     {
         using var game = new SessionGame();
-        Session.RewardedVideo = new ReadyVideo();
+        Session.RewardedVideo = new ScriptedVideo();
         game.Play();
         game.RunFor(4f);
         game.Host.Input.SetKey(Key.Right, true);
@@ -276,10 +276,5 @@ public sealed class SessionRunTests
 
         Assert.Equal(GameMgr.STATE.PLAYING, Session.mState);
         Assert.False(Session.Hud!.ObjectTutorial.Visible);
-    }
-
-    private sealed class ReadyVideo : IRewardedVideoSource
-    {
-        public bool RewardVideoAvailable => true;
     }
 }

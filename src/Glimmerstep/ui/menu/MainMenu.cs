@@ -249,18 +249,8 @@ public sealed class MainMenu : GameView
     /// <summary>Soft neon glows behind everything: rings of falling strength, so no hard edge shows.</summary>
     private void AddBackdrop()
     {
-        AddGlow(new Vector2(0.1f, 0.22f), 1000f, new Color(0.45f, 0.15f, 0.9f, 0.05f));
-        AddGlow(new Vector2(0.95f, 0.78f), 1100f, new Color(1f, 0.2f, 0.6f, 0.035f));
-        AddGlow(new Vector2(0.5f, 1.05f), 1300f, new Color(0.2f, 0.9f, 1f, 0.03f));
-    }
-
-    private void AddGlow(Vector2 at, float diameter, Color layer)
-    {
-        const int Layers = 6;
-        for (int i = 0; i < Layers; i++)
-        {
-            float size = diameter * (1f - i / (float)Layers);
-            Add(new UiShape("Glow", UiShapeKind.Circle) { Color = layer }).Center(at, Vector2.Zero, new Vector2(size, size));
-        }
+        MenuStyle.AddGlow(this, new Vector2(0.1f, 0.22f), 1000f, new Color(0.45f, 0.15f, 0.9f, 0.05f));
+        MenuStyle.AddGlow(this, new Vector2(0.95f, 0.78f), 1100f, new Color(1f, 0.2f, 0.6f, 0.035f));
+        MenuStyle.AddGlow(this, new Vector2(0.5f, 1.05f), 1300f, new Color(0.2f, 0.9f, 1f, 0.03f));
     }
 }

@@ -15,6 +15,15 @@ public static class MenuIcons
         ctx.Device.DrawTriangle(c + new Vector2(-s * 0.32f, -s * 0.38f), c + new Vector2(-s * 0.32f, s * 0.38f), c + new Vector2(s * 0.4f, 0f), color);
     }
 
+    /// <summary>"Watch a video": a rounded screen in the shape's colour with a play triangle of <paramref name="triangle"/> on it.</summary>
+    public static UiDrawCallback Video(Color triangle) => (ctx, box, color) =>
+    {
+        ctx.Device.DrawRect(box, color, 0.4f);
+        var c = box.Center;
+        float s = box.Height * 0.26f;
+        ctx.Device.DrawTriangle(c + new Vector2(-s * 0.8f, -s), c + new Vector2(-s * 0.8f, s), c + new Vector2(s * 1.1f, 0f), ctx.Apply(triangle));
+    };
+
     /// <summary>A padlock: a ring shackle over a rounded body with a keyhole.</summary>
     public static void Lock(UiDrawContext ctx, RectF box, Color color)
     {

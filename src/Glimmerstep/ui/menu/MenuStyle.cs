@@ -1,3 +1,4 @@
+using System.Numerics;
 using Glimmerstep.Engine;
 using Glimmerstep.Engine.UI;
 
@@ -37,5 +38,16 @@ public static class MenuStyle
         var button = new UiButton(name) { Color = disc, Roundness = 1f };
         button.Add(new UiShape("Icon", UiShapeKind.Custom) { CustomDraw = icon, Color = iconColor }).Fill(UiInsets.All(22));
         return button;
+    }
+
+    /// <summary>A soft light behind a screen: stacked faint discs that get brighter towards the middle.</summary>
+    public static void AddGlow(UiElement parent, Vector2 at, float diameter, Color layer)
+    {
+        const int Layers = 6;
+        for (int i = 0; i < Layers; i++)
+        {
+            float size = diameter * (1f - i / (float)Layers);
+            parent.Add(new UiShape("Glow", UiShapeKind.Circle) { Color = layer }).Center(at, Vector2.Zero, new Vector2(size, size));
+        }
     }
 }

@@ -14,7 +14,8 @@ namespace Glimmerstep;
 public sealed class AutoplayRun : IFramePass
 {
     private readonly GameLoop mLoop;
-    private readonly List<double> mFrameMs = new();
+    // Room for ten minutes at 60 fps up front, so growing it does not show up as an allocation of the game's frames.
+    private readonly List<double> mFrameMs = new(36000);
     private readonly Stopwatch mFrameClock = new();
     private readonly Stopwatch mLoadClock = new();
     private double mDriftSquares;

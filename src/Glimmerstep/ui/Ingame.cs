@@ -58,7 +58,8 @@ public sealed class Ingame : GameView
     {
         var table = new string[ComboTerms.Length + 1];
         table[0] = "NONE";
-        for (int i = 0; i < ComboTerms.Length; i++) table[i + 1] = Utils.GetText(ComboTerms[i]) ?? ComboTerms[i];
+        // Upper-cased here once rather than on every judged beat.
+        for (int i = 0; i < ComboTerms.Length; i++) table[i + 1] = (Utils.GetText(ComboTerms[i]) ?? ComboTerms[i]).ToUpperInvariant();
         return table;
     }
 
@@ -74,7 +75,7 @@ public sealed class Ingame : GameView
         }
         int last = mComboText.Length - 1;
         string word = combo <= last ? mComboText[combo] : mComboText[last] + " +" + (combo - last).ToString(CultureInfo.InvariantCulture);
-        TextCombo.Text = word.ToUpperInvariant();
+        TextCombo.Text = word;
         TextCombo.KillTweens(complete: true);
         TextCombo.PunchScale(new Vector3(0.5f, 0.5f, 0.5f), 0.3f, 10, 0f).SetEase(EasingFunction.Ease.EaseOutSine);
     }

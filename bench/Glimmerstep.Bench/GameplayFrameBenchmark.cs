@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using Glimmerstep.Engine;
+
+namespace Glimmerstep.Bench;
+
+/// <summary>
+/// Whole headless frames of the real game while the autopilot plays a bundled song on a fixed 1/60 s clock:
+/// every game system (session, spawner, items, runner, ground, theme, views) and the null renderer, counted
+/// once the run has gone on for a few seconds. Budgets: p99 under 1 ms, and no allocation in a frame.
+/// Frames are told apart by what happened in them: the item pool grew (a new item is built once per pool
+/// slot), a beat was judged (the HUD writes its score and combo texts), or neither.
+/// </summary>
+public sealed class GameplayFrameBenchmark : IBenchmark
+{
+    private static readonly string[] Songs = { "Undertow_Run", "Heist_Orvant" };
+    /// <summary>Game seconds of play before frames are counted.</summary>
+    private const float WarmUpSeconds = 5f;
+
+    public string Name => "gameplay-frame";
+
+    public Dictionary<string, object> Run()
+    {
+        var results = new Dictionary<string, object>();
+        foreach (var song in Songs) results[song] = Play(song);
+        return results;
+    }
+
+    private sealed class Frames
+    {
+        public readonly List<long> Bytes = new(40000);
+        public int Allocating => Bytes.Count(b => b > 0);
+
+        public Dictionary<string, object> Summary() => new()
+        {
+            ["frames"] = Bytes.Count,
+            ["frames_allocating"] = Allocating,
+            ["mean_bytes"] = Bytes.Count > 0 ? Math.Round(Bytes.Average(), 1) : 0,
+            ["max_bytes"] = Bytes.Count > 0 ? Bytes.Max() : 0,
+        };
+    }
+
+    private static Dictionary<string, object> Play(string songId)
+    {
+        AutoplayRun? run = null;
+        using var game = new BenchGame(loop => run = new AutoplayRun(loop, songId));
+        var host = game.Host;
+        var session = GameMgr.Instance;
+        var frameUs = new List<double>(40000);
+        Frames grewPool = new(), judged = new(), other = new();
+        float playingSince = float.NaN;
+        while (!run!.IsFinished && Time.RealtimeSinceStartup < AutoplayRun.TimeLimit)
+        {
+            bool playing = session.mState == GameMgr.STATE.PLAYING;
+            if (playing && float.IsNaN(playingSince)) playingSince = Time.RealtimeSinceStartup;
+            bool counted = playing && Time.RealtimeSinceStartup - playingSince >= WarmUpSeconds;
+            int pool = session.ObstacleMgr?.Pool.Count ?? 0, score = session.mScore;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            host.Step();
+            double us = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (counted && session.mState == GameMgr.STATE.PLAYING)
+            {
+                frameUs.Add(us);
+                var kind = session.ObstacleMgr!.Pool.Count > pool ? grewPool : session.mScore != score ? judged : other;
+                kind.Bytes.Add(allocated);
+            }
+            if (run.Autopilot == null) Thread.Sleep(1);
+        }
+        var report = run.Report;
+        long total = grewPool.Bytes.Sum() + judged.Bytes.Sum() + other.Bytes.Sum();
+        return new Dictionary<string, object>
+        {
+            ["result"] = report.Error ?? report.Result,
+            ["whole_frame_us"] = Measure.Summary(frameUs.ToArray(), frameUs.Count > 0 ? (double)total / frameUs.Count : 0),
+            ["updates_only_ms_p99"] = report.FrameMsP99,
+            ["allocations_frames_growing_the_pool"] = grewPool.Summary(),
+            ["allocations_frames_judging_a_beat"] = judged.Summary(),
+            ["allocations_other_frames"] = other.Summary(),
+            ["peak_memory_mb"] = Math.Round(report.PeakMemoryMb, 1),
+        };
+    }
+}

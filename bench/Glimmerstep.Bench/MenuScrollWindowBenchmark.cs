@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Defines;
 using Glimmerstep.Engine;
 using Glimmerstep.Engine.Hosting;
 using Glimmerstep.Engine.UI;
@@ -15,7 +14,6 @@ namespace Glimmerstep.Bench;
 /// </summary>
 public sealed class MenuScrollWindowBenchmark : IBenchmark
 {
-    private const int Songs = 5000;
     private const int Frames = 900;
     private const float PixelsPerFrame = 640f;
     private static readonly string[] CopiedFolders = { "Resources", "Localization", "UI", "Fonts", "Sounds" };
@@ -72,7 +70,7 @@ public sealed class MenuScrollWindowBenchmark : IBenchmark
         Array.Sort(sorted);
         return new()
         {
-            ["songs"] = Songs,
+            ["songs"] = MainMenuBenchmark.Songs,
             ["frames"] = Frames,
             ["pixels_per_frame"] = PixelsPerFrame,
             ["list_length_px"] = Math.Round(list.MaxScroll),
@@ -97,15 +95,7 @@ public sealed class MenuScrollWindowBenchmark : IBenchmark
     private static void WriteAssets(string assets)
     {
         foreach (var folder in CopiedFolders) Copy(Path.Combine(AppPaths.DefaultAssetsRoot, folder), Path.Combine(assets, folder));
-        var songs = Enumerable.Range(0, Songs).Select(i => new SongInfo
-        {
-            Id = "Song_" + i,
-            Name = "Song number " + i,
-            Path = "Song_" + i,
-            Locked = i % 4 == 0,
-            Star = i % 4,
-            Tag = i % 7 == 0 ? "new" : "hidden",
-        });
+        var songs = MainMenuBenchmark.Catalogue();
         File.WriteAllText(Path.Combine(assets, "Resources", "Songs.json"),
             JsonSerializer.Serialize(new { List = songs }, new JsonSerializerOptions { IncludeFields = true }));
     }

@@ -6,7 +6,9 @@ namespace Glimmerstep.Bench;
 /// <summary>
 /// Whole headless frames of the real game while the autopilot plays a bundled song on a fixed 1/60 s clock:
 /// every game system (session, spawner, items, runner, ground, theme, views) and the null renderer, counted
-/// once the run has gone on for a few seconds. Budgets: p99 under 1 ms, and no allocation in a frame.
+/// once the run has gone on for a few seconds, and split into the updates (input to the render phase), the
+/// render phase on the null device and the rest of the frame. Budgets: updates p99 under 1 ms, and no
+/// allocation in a frame.
 /// Frames are told apart by what happened in them: the item pool grew (a new item is built once per pool
 /// slot), a beat was judged (the HUD writes its score and combo texts), or neither.
 /// </summary>
@@ -24,6 +26,16 @@ public sealed class GameplayFrameBenchmark : IBenchmark
         foreach (var song in Songs) results[song] = Play(song);
         return results;
     }
+
+    /// <summary>Stamps the start and the end of the render phase, so a frame splits into updates, drawing and the rest.</summary>
+    private sealed class RenderStamp(int order) : IFramePass
+    {
+        public long At;
+        public int Order => order;
+        public void Render(IGraphicsDevice device) => At = Stopwatch.GetTimestamp();
+    }
+
+    private static double Us(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMicroseconds;
 
     private sealed class Frames
     {
@@ -46,6 +58,12 @@ public sealed class GameplayFrameBenchmark : IBenchmark
         var host = game.Host;
         var session = GameMgr.Instance;
         var frameUs = new List<double>(40000);
+        var updateUs = new List<double>(40000);
+        var renderUs = new List<double>(40000);
+        var afterUs = new List<double>(40000);
+        RenderStamp renderStart = new(int.MinValue + 1), renderEnd = new(int.MaxValue);
+        host.Engine.AddPass(renderStart);
+        host.Engine.AddPass(renderEnd);
         Frames grewPool = new(), judged = new(), other = new();
         float playingSince = float.NaN;
         while (!run!.IsFinished && Time.RealtimeSinceStartup < AutoplayRun.TimeLimit)
@@ -57,11 +75,14 @@ public sealed class GameplayFrameBenchmark : IBenchmark
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             host.Step();
-            double us = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            long end = Stopwatch.GetTimestamp();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (counted && session.mState == GameMgr.STATE.PLAYING)
             {
-                frameUs.Add(us);
+                frameUs.Add(Us(start, end));
+                updateUs.Add(Us(start, renderStart.At));
+                renderUs.Add(Us(renderStart.At, renderEnd.At));
+                afterUs.Add(Us(renderEnd.At, end));
                 var kind = session.ObstacleMgr!.Pool.Count > pool ? grewPool : session.mScore != score ? judged : other;
                 kind.Bytes.Add(allocated);
             }
@@ -73,7 +94,9 @@ public sealed class GameplayFrameBenchmark : IBenchmark
         {
             ["result"] = report.Error ?? report.Result,
             ["whole_frame_us"] = Measure.Summary(frameUs.ToArray(), frameUs.Count > 0 ? (double)total / frameUs.Count : 0),
-            ["updates_only_ms_p99"] = report.FrameMsP99,
+            ["updates_us"] = Measure.Summary(updateUs.ToArray(), 0),
+            ["null_render_us"] = Measure.Summary(renderUs.ToArray(), 0),
+            ["end_of_frame_us"] = Measure.Summary(afterUs.ToArray(), 0),
             ["allocations_frames_growing_the_pool"] = grewPool.Summary(),
             ["allocations_frames_judging_a_beat"] = judged.Summary(),
             ["allocations_other_frames"] = other.Summary(),

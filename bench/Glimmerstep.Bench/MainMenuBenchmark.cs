@@ -11,12 +11,13 @@ namespace Glimmerstep.Bench;
 /// </summary>
 public sealed class MainMenuBenchmark : IBenchmark
 {
-    private const int Songs = 5000;
+    internal const int Songs = 5000;
     private const int Builds = 15;
 
     public string Name => "main-menu";
 
-    private static List<SongInfo> Catalogue() => Enumerable.Range(0, Songs)
+    /// <summary>The benchmark catalogue: locked songs, stars, badges and imported songs mixed through it.</summary>
+    internal static List<SongInfo> Catalogue() => Enumerable.Range(0, Songs)
         .Select(i => new SongInfo
         {
             Id = "Song_" + i,

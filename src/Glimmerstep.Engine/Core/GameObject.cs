@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Glimmerstep.Engine;
 
 /// <summary>A node of the scene: a name, a tag, an active flag, a transform and components.</summary>
@@ -35,12 +37,38 @@ public sealed class GameObject : SceneObject
         if (was != ActiveInHierarchy) PropagateActivation(ActiveInHierarchy);
     }
 
+    /// <summary>
+    /// Callbacks may add or remove components and children, so each level walks a copy; the copies are
+    /// rented, as effects are switched on and off all through a run.
+    /// </summary>
     internal void PropagateActivation(bool active)
     {
-        foreach (var c in mComponents.ToArray())
-            if (c is Behaviour b) b.OnHierarchyActivation(active);
-        foreach (var child in Transform.Children.ToArray())
-            if (child.GameObject.mActiveSelf) child.GameObject.PropagateActivation(active);
+        int count = mComponents.Count;
+        var components = ArrayPool<Component>.Shared.Rent(count);
+        mComponents.CopyTo(components);
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (components[i] is Behaviour b) b.OnHierarchyActivation(active);
+        }
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(components, clearArray: true);
+        }
+        var children = Transform.Children;
+        if (children.Count == 0) return;
+        count = children.Count;
+        var copy = ArrayPool<Transform>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) copy[i] = children[i];
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (copy[i].GameObject.mActiveSelf) copy[i].GameObject.PropagateActivation(active);
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(copy, clearArray: true);
+        }
     }
 
     public T AddComponent<T>() where T : Component, new()

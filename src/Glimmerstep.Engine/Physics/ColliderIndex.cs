@@ -16,11 +16,12 @@ internal struct ColliderEntry
 /// </summary>
 internal sealed class ColliderIndex
 {
-    private static readonly IComparer<ColliderEntry> ByNearZ = Comparer<ColliderEntry>.Create(static (a, b) =>
+    // A comparison delegate made once: sorting with an IComparer wraps it in a new delegate on every sort.
+    private static readonly Comparison<ColliderEntry> ByNearZ = static (a, b) =>
     {
         int c = a.Bounds.Min.Z.CompareTo(b.Bounds.Min.Z);
         return c != 0 ? c : a.Order.CompareTo(b.Order);
-    });
+    };
 
     private ColliderEntry[] mStatic = new ColliderEntry[64];
     private ColliderEntry[] mCarried = new ColliderEntry[8];
@@ -51,7 +52,7 @@ internal sealed class ColliderIndex
                 Append(ref mCarried, CarriedCount++, entry);
             }
         }
-        Array.Sort(mStatic, 0, StaticCount, ByNearZ);
+        mStatic.AsSpan(0, StaticCount).Sort(ByNearZ);
     }
 
     /// <summary>The slice of static entries that may overlap [minZ, maxZ]; callers test each box.</summary>

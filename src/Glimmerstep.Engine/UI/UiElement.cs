@@ -48,6 +48,13 @@ public class UiElement
 
     public Vector2 Offset { get; set; }
     public Vector2 Scale { get; set; } = Vector2.One;
+
+    // Made once per element: widgets that punch their scale on every beat would otherwise build two
+    // delegates each time.
+    private Func<Vector3>? mScaleGetter;
+    private Action<Vector3>? mScaleSetter;
+    internal Func<Vector3> ScaleGetter => mScaleGetter ??= () => new Vector3(Scale, 1f);
+    internal Action<Vector3> ScaleSetter => mScaleSetter ??= v => Scale = new Vector2(v.X, v.Y);
     /// <summary>Degrees clockwise; shapes turn by it, boxes and children do not.</summary>
     public float Rotation { get; set; }
     public bool Visible { get; set; } = true;

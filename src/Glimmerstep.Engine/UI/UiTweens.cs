@@ -44,7 +44,7 @@ public static class UiTweens
 
     /// <summary>Punches the scale by <paramref name="punch"/> (x and y are used) and springs back to it.</summary>
     public static Tween PunchScale(this UiElement e, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Tween.Punch(() => new Vector3(e.Scale, 1f), v => e.Scale = new Vector2(v.X, v.Y), punch, duration, vibrato, elasticity).SetTarget(e);
+        Tween.Punch(e.ScaleGetter, e.ScaleSetter, punch, duration, vibrato, elasticity).SetTarget(e);
 
     public static Tween PunchPosition(this UiElement e, Vector2 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         Tween.Punch(() => new Vector3(e.Offset, 0f), v => e.Offset = new Vector2(v.X, v.Y), new Vector3(punch, 0f), duration, vibrato, elasticity).SetTarget(e);

@@ -21,8 +21,9 @@ public sealed class AutoplayRun : IFramePass
 {
     private readonly GameLoop mLoop;
     private readonly AutoplayScript mScript;
-    private readonly List<double> mUpdateMs = new();
-    private readonly List<double> mRenderMs = new();
+    // Room for ten minutes at 60 fps up front, so growing them does not show up as an allocation of the game's frames.
+    private readonly List<double> mUpdateMs = new(36000);
+    private readonly List<double> mRenderMs = new(36000);
     private readonly Stopwatch mFrameClock = new();
     private readonly Stopwatch mRenderClock = new();
     private readonly Stopwatch mLoadClock = new();

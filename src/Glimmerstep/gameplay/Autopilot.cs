@@ -1,3 +1,4 @@
+using System.Numerics;
 using Defines;
 using Glimmerstep.Engine;
 
@@ -34,15 +35,32 @@ public sealed class PlannedNoteTargets : ISteeringTargets
 }
 
 /// <summary>
-/// Targets from the items on the course: the next pickup or pad ahead, and out of the way of any crystal
-/// that lies (or is falling) across the runner's path. Before anything is spawned, the planned lanes serve.
+/// Targets from the items on the course: the next pickup or pad ahead, reached by a way that passes no
+/// crystal that lies (or is falling) across the runner's path. Before anything is spawned, the planned
+/// lanes serve.
 /// </summary>
+/// <remarks>
+/// The way is planned afresh each frame over the next <see cref="LookAheadSeconds"/>: frame by frame, the
+/// runner one key step left, right or still, every spot level with a crystal ruled out, and the way that
+/// keeps closest to the target chosen. Dodging one crystal at a time is not enough: in a slalom the nearest
+/// gap may lie behind the next crystal.
+/// </remarks>
 public sealed class SpawnedItemTargets : ISteeringTargets
 {
-    /// <summary>Crystals within this much z ahead are steered around.</summary>
-    private const float DodgeAhead = 6f;
-    /// <summary>Half a crystal plus half the runner, with a little room.</summary>
-    private const float Clearance = 0.85f;
+    /// <summary>Longer than crossing the whole course sideways takes.</summary>
+    private const float LookAheadSeconds = 0.65f;
+    /// <summary>Half a crystal plus half the runner, with a hair of room: nearer than this is a hit.</summary>
+    private const float HitDistance = 0.8f;
+    /// <summary>The room a way keeps if it can, most of all along the course, so a dodge never waits for the last frame.</summary>
+    private const float RoomX = 0.9f;
+    private const float RoomZ = 1.2f;
+    /// <summary>Costs per frame of a spot within a crystal's room and of a hit: far above any distance to the target.</summary>
+    private const float TightCost = 100f;
+    private const float HitCost = 10000f;
+    private const int MaxCrystals = 64;
+    private const int MaxCells = 129;
+    /// <summary>Among ways equally close to the target, the one that moves least.</summary>
+    private const float MoveCost = 0.01f;
 
     private readonly ObstacleMgr mSpawner;
     private readonly PlannedNoteTargets mPlanned;
@@ -56,43 +74,101 @@ public sealed class SpawnedItemTargets : ISteeringTargets
     public bool TryGetTarget(float z, out float x)
     {
         Obstacle? next = null;
-        foreach (var item in mSpawner.Pool)
+        var pool = mSpawner.Pool;
+        // Indexed loops: an enumerator over the read-only list would be a new object every frame.
+        for (int k = 0; k < pool.Count; k++)
         {
+            var item = pool[k];
             if (!IsLive(item) || item.GetItemGroup() == ItemGroup.OBSTACLE) continue;
             float itemZ = item.Transform.Position.Z;
             if (itemZ >= z && (next is null || itemZ < next.Transform.Position.Z)) next = item;
         }
         x = next?.Transform.Position.X ?? 0f;
         bool found = next != null || mPlanned.TryGetTarget(z, out x);
-        if (found) x = AwayFromCrystals(x, z);
+        if (found && mSpawner.Character is { } runner) x = NextStep(x, runner.Transform.Position);
         return found;
     }
 
-    /// <summary>The nearest spot to <paramref name="x"/> that no crystal just ahead covers.</summary>
-    private float AwayFromCrystals(float x, float z)
+    /// <summary>
+    /// Where the runner should be after this frame on the best way towards <paramref name="target"/>: the way
+    /// that hits nothing if there is one, keeps its room if it can, and otherwise stays closest to the target.
+    /// </summary>
+    private float NextStep(float target, Vector3 runner)
     {
-        float lane = Config.Firebase.Difficult.LaneDistance;
-        Span<float> spots = stackalloc float[] { x, 0f, 0.75f * lane, -0.75f * lane, lane, -lane };
-        float best = x, bestDistance = float.PositiveInfinity;
-        foreach (float spot in spots)
+        Span<Vector2> crystals = stackalloc Vector2[MaxCrystals];
+        float dt = Math.Clamp(Time.DeltaTime, 1f / 240f, 1f / 20f);
+        int steps = (int)MathF.Ceiling(LookAheadSeconds / dt);
+        float forward = Config.CharacterMoveSpeed * dt;
+        int count = CrystalsAhead(runner.Z, steps * forward + RoomZ, crystals);
+        if (count == 0) return target;
+        crystals = crystals[..count];
+
+        // Spots one key step apart, from the runner's own x out to either side of the course.
+        float step = Steering.KeySpeed * dt;
+        float edge = Config.Firebase.Difficult.LaneDistance;
+        int half = Math.Min((MaxCells - 1) / 2, (int)MathF.Ceiling(2f * edge / step));
+        int cells = 2 * half + 1;
+        Span<float> later = stackalloc float[cells];
+        Span<float> now = stackalloc float[cells];
+        // Cost from each spot at each frame to the end of the look-ahead, filled from the last frame back.
+        later.Clear();
+        for (int frame = steps; frame >= 1; frame--)
         {
-            float d = MathF.Abs(spot - x);
-            if (d < bestDistance && IsClear(spot, z)) (best, bestDistance) = (spot, d);
+            float z = runner.Z + frame * forward;
+            for (int i = 0; i < cells; i++)
+            {
+                float x = runner.X + (i - half) * step;
+                if (MathF.Abs(x) > edge + 0.01f)
+                {
+                    now[i] = float.PositiveInfinity;
+                    continue;
+                }
+                float best = later[i];
+                if (i > 0) best = MathF.Min(best, later[i - 1] + MoveCost);
+                if (i < cells - 1) best = MathF.Min(best, later[i + 1] + MoveCost);
+                now[i] = best + MathF.Abs(x - target) + Danger(x, z, crystals);
+            }
+            now.CopyTo(later);
         }
-        return best;
+
+        int choice = half;
+        float choiceCost = float.PositiveInfinity;
+        for (int i = half - 1; i <= half + 1; i++)
+        {
+            float cost = later[i] + (i == half ? 0f : MoveCost);
+            if (cost < choiceCost) (choice, choiceCost) = (i, cost);
+        }
+        return runner.X + (choice - half) * step;
     }
 
-    private bool IsClear(float x, float z)
+    /// <summary>The x and z of the crystals the runner may reach within the look-ahead.</summary>
+    private int CrystalsAhead(float z, float reach, Span<Vector2> into)
     {
-        foreach (var item in mSpawner.Pool)
+        int count = 0;
+        var pool = mSpawner.Pool;
+        for (int k = 0; k < pool.Count; k++)
         {
+            var item = pool[k];
+            if (count == into.Length) break;
             if (!IsLive(item) || item.GetItemGroup() != ItemGroup.OBSTACLE) continue;
             // A crystal comes to rest at its own z; while it falls it is already above that spot.
-            float restZ = item.Transform.Position.Z;
-            if (restZ < z - 1f || restZ > z + DodgeAhead) continue;
-            if (MathF.Abs(item.Transform.Position.X - x) < Clearance) return false;
+            var p = item.Transform.Position;
+            if (p.Z < z - RoomZ || p.Z > z + reach) continue;
+            into[count++] = new Vector2(p.X, p.Z);
         }
-        return true;
+        return count;
+    }
+
+    private static float Danger(float x, float z, ReadOnlySpan<Vector2> crystals)
+    {
+        float cost = 0f;
+        foreach (var c in crystals)
+        {
+            float dx = MathF.Abs(c.X - x), dz = MathF.Abs(c.Y - z);
+            if (dx < HitDistance && dz < HitDistance) cost += HitCost;
+            else if (dx < RoomX && dz < RoomZ) cost += TightCost;
+        }
+        return cost;
     }
 
     private static bool IsLive(Obstacle item) =>

@@ -156,7 +156,7 @@ public sealed class Ground : Behaviour, ICourseGround
     {
         if (WallPrefabs.Count == 0) return;
         int index = isStart || WallPrefabs.Count == 1 ? 0 : mRandom.Next(1, WallPrefabs.Count);
-        var wall = mWalls.Find(w => w.mIndex == index && !w.GameObject.ActiveSelf);
+        var wall = ParkedWall(index);
         if (wall != null)
         {
             wall.GameObject.SetActive(true);
@@ -170,6 +170,14 @@ public sealed class Ground : Behaviour, ICourseGround
         }
         wall.Transform.Position = new Vector3(0f, GetFloorHeight(mCurrentWallZ), mCurrentWallZ);
         mCurrentWallZ += Config.WallSpacingZ;
+    }
+
+    /// <summary>A parked wall of the template; a plain loop, as a lambda capturing the index would allocate on every recycle.</summary>
+    private Wall? ParkedWall(int index)
+    {
+        foreach (var wall in mWalls)
+            if (wall.mIndex == index && !wall.GameObject.ActiveSelf) return wall;
+        return null;
     }
 
     /// <summary>Height of the floor of the first note at or beyond <paramref name="z"/> (note times taken from the audio's start).</summary>

@@ -30,7 +30,7 @@ public static class LevelPlanner
     /// <summary>Ground floors up to this index always span every lane, so a run starts gently.</summary>
     private const int LastPlainFloor = 10;
 
-    /// <summary>The course for <paramref name="notes"/> (ascending times); null when no note is left to place.</summary>
+    /// <summary>The course for <paramref name="notes"/> (in time order, or put in it); null when no note is left to place.</summary>
     public static LevelPlan? Plan(IReadOnlyList<NoteData> notes, float maxDuration, Random random)
     {
         var placed = CopyAndFilter(notes, maxDuration);
@@ -54,9 +54,25 @@ public static class LevelPlanner
     private static List<NoteDataExtra> CopyAndFilter(IReadOnlyList<NoteData> notes, float maxDuration)
     {
         var placed = new List<NoteDataExtra>(notes.Count);
+        bool ascending = true;
         foreach (var note in notes)
-            if (maxDuration <= 0f || note.timeAppear <= maxDuration) placed.Add(new NoteDataExtra(note, placed.Count));
+        {
+            if (maxDuration > 0f && note.timeAppear > maxDuration) continue;
+            if (placed.Count > 0 && note.timeAppear < placed[^1].timeAppear) ascending = false;
+            placed.Add(new NoteDataExtra(note, placed.Count));
+        }
+        if (!ascending) SortByTime(placed);
         return placed;
+    }
+
+    /// <summary>
+    /// The course is laid out in time order, so notes handed over out of order (a hand-made list, a detector)
+    /// are put in order first; equal times keep theirs. Out of order they would give floors of negative length.
+    /// </summary>
+    private static void SortByTime(List<NoteDataExtra> notes)
+    {
+        notes.Sort(static (a, b) => a.timeAppear != b.timeAppear ? a.timeAppear.CompareTo(b.timeAppear) : a.noteOrder.CompareTo(b.noteOrder));
+        for (int i = 0; i < notes.Count; i++) notes[i].noteOrder = i;
     }
 
     /// <summary>

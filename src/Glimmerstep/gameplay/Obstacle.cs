@@ -48,6 +48,7 @@ public sealed class Obstacle : Behaviour
     private int mLane;
     private float mMoveTime;
     private bool mIsCollected;
+    private ItemParts? mParts;
 
     /// <summary>The burst shown when the item is picked up, broken, or (a crystal) lands; optional.</summary>
     public ParticleBurst? ParticleExplosion { get; set; }
@@ -99,16 +100,28 @@ public sealed class Obstacle : Behaviour
     /// <summary>Draws or hides every mesh below the item; hiding also stops its particle effects.</summary>
     public void SetHidden(bool value)
     {
-        foreach (var renderer in GameObject.GetComponentsInChildren<MeshRenderer>(true)) renderer.Enabled = !value;
+        var parts = Parts;
+        foreach (var renderer in parts.Renderers) renderer.Enabled = !value;
         // Bursts are one-shot: showing an item fires none, hiding it clears what is still flying.
         if (!value) return;
-        foreach (var burst in GameObject.GetComponentsInChildren<ParticleBurst>(true)) burst.Clear();
+        foreach (var burst in parts.Bursts) burst.Clear();
     }
 
     public void SetCollider(bool value)
     {
-        foreach (var collider in GameObject.GetComponentsInChildren<BoxCollider>(true)) collider.Enabled = value;
+        foreach (var collider in Parts.Colliders) collider.Enabled = value;
     }
+
+    /// <summary>
+    /// The item's meshes, boxes and bursts, found once: an item is built whole from its template, and it is
+    /// shown, hidden and switched on every spawn, so looking them up each time would allocate all run long.
+    /// </summary>
+    private ItemParts Parts => mParts ??= new ItemParts(
+        GameObject.GetComponentsInChildren<MeshRenderer>(true).ToArray(),
+        GameObject.GetComponentsInChildren<BoxCollider>(true).ToArray(),
+        GameObject.GetComponentsInChildren<ParticleBurst>(true).ToArray());
+
+    private sealed record ItemParts(MeshRenderer[] Renderers, BoxCollider[] Colliders, ParticleBurst[] Bursts);
 
     public void Collect()
     {

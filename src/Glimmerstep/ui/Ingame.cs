@@ -21,6 +21,8 @@ public sealed class Ingame : GameView
         { "TEXT_GREAT", "TEXT_AWESOME", "TEXT_BRAVO", "TEXT_FANTASTIC", "TEXT_SUPERB", "TEXT_INCREDIBLE" };
 
     private readonly string[]? mComboText;
+    /// <summary>The texts of runs past the last word ("INCREDIBLE +3"), made the first time each is reached.</summary>
+    private readonly List<string> mComboExcess = new();
 
     public Ingame() : base(ViewName)
     {
@@ -59,7 +61,8 @@ public sealed class Ingame : GameView
     {
         var table = new string[ComboTerms.Length + 1];
         table[0] = "NONE";
-        for (int i = 0; i < ComboTerms.Length; i++) table[i + 1] = Utils.GetText(ComboTerms[i]) ?? ComboTerms[i];
+        // Upper-cased here once rather than on every judged beat.
+        for (int i = 0; i < ComboTerms.Length; i++) table[i + 1] = (Utils.GetText(ComboTerms[i]) ?? ComboTerms[i]).ToUpperInvariant();
         return table;
     }
 
@@ -73,11 +76,18 @@ public sealed class Ingame : GameView
             TextCombo.Text = "";
             return;
         }
-        int last = mComboText.Length - 1;
-        string word = combo <= last ? mComboText[combo] : mComboText[last] + " +" + (combo - last).ToString(CultureInfo.InvariantCulture);
-        TextCombo.Text = word.ToUpperInvariant();
+        TextCombo.Text = ComboText(combo, mComboText);
         TextCombo.KillTweens(complete: true);
         TextCombo.PunchScale(new Vector3(0.5f, 0.5f, 0.5f), 0.3f, 10, 0f).SetEase(EasingFunction.Ease.EaseOutSine);
+    }
+
+    private string ComboText(int combo, string[] words)
+    {
+        int last = words.Length - 1;
+        if (combo <= last) return words[combo];
+        while (mComboExcess.Count < combo - last)
+            mComboExcess.Add(words[last] + " +" + (mComboExcess.Count + 1).ToString(CultureInfo.InvariantCulture));
+        return mComboExcess[combo - last - 1];
     }
 
     public void SetProgress(float value) => IngameProgress.SetProgress(value);

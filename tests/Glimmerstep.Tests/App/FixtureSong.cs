@@ -22,16 +22,26 @@ public static class FixtureSong
     {
         var audios = Path.Combine(assetsRoot, "Audios");
         Directory.CreateDirectory(audios);
-        File.WriteAllBytes(Path.Combine(audios, Id + ".mp3"), SongFiles.Audio);
-        File.WriteAllBytes(Path.Combine(audios, Id + ".bin"), CryptoHelper.EnCryptContentFile(Chart()));
-        File.WriteAllBytes(Path.Combine(audios, Id + ".zip"), SongFiles.Zip(("kit/", null), ("kit/Kick.wav", SongFiles.Wav)));
+        foreach (var (extension, bytes) in Files()) File.WriteAllBytes(Path.Combine(audios, Id + extension), bytes);
+        WriteCatalogue(assetsRoot, Id);
+    }
+
+    /// <summary>The song's three files by extension: audio, encrypted chart, beat archive.</summary>
+    public static IEnumerable<(string Extension, byte[] Bytes)> Files(byte[]? chart = null)
+    {
+        yield return (".mp3", SongFiles.Audio);
+        yield return (".bin", CryptoHelper.EnCryptContentFile(chart ?? Chart()));
+        yield return (".zip", SongFiles.Zip(("kit/", null), ("kit/Kick.wav", SongFiles.Wav)));
+    }
+
+    /// <summary>A catalogue of the song, found at <paramref name="path"/> (a bare name or a URL), and of the missing song.</summary>
+    public static void WriteCatalogue(string assetsRoot, string path, float maxDuration = 0f) =>
         File.WriteAllText(Path.Combine(assetsRoot, "Resources", "Songs.json"), $$"""
             {"List":[
-              {"Id":"{{Id}}","Name":"{{Name}}","Path":"{{Id}}"},
+              {"Id":"{{Id}}","Name":"{{Name}}","Path":"{{path}}","MaxDuration":{{maxDuration.ToString(System.Globalization.CultureInfo.InvariantCulture)}}},
               {"Id":"{{MissingId}}","Name":"Missing","Path":"{{MissingId}}"}
             ]}
             """);
-    }
 
     /// <summary>120 bpm, one note 62 of an eighth every quarter (0.5 s), from 0 s on.</summary>
     public static byte[] Chart()

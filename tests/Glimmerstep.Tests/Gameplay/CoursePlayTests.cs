@@ -64,6 +64,23 @@ public sealed class CoursePlayTests : IDisposable
         Assert.True(mPerfect > mJudged / 2, $"only {mPerfect} of {mJudged} judged perfect");
     }
 
+    /// <summary>Quick notes whose crystals stand in a slalom, each lane change a third of a second after the last.</summary>
+    [Theory]
+    [InlineData(0.34f, 1)]
+    [InlineData(0.34f, 2)]
+    [InlineData(0.3f, 3)]
+    [InlineData(0.26f, 4)]
+    public void TheAutopilotWeavesThroughACrystalSlalomWithoutCrossingACrystalOnTheWay(float beat, int seed)
+    {
+        Start(Song(beat, 60f), seed);
+        mTest.Host.Engine.AddPass(new Autopilot(mScene.Character, new SpawnedItemTargets(mSpawner)));
+
+        mTest.Host.RunUntil(() => mWins > 0 || mLoses > 0 || mCollisions > 0, 100f);
+
+        var at = mScene.Character.Transform.Position;
+        Assert.True((mWins, mLoses, mCollisions) == (1, 0, 0), $"wins {mWins}, drops {mLoses}, crystals {mCollisions} at {at}");
+    }
+
     [Fact]
     public void WithoutSteeringTheRunnerFallsOffTheFirstZigzagOrHitsACrystal()
     {

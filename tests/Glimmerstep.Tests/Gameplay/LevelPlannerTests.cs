@@ -201,4 +201,18 @@ public sealed class LevelPlannerTests : IDisposable
         Assert.True(plan.Notes.Zip(plan.Notes.Skip(1)).All(p => p.First.Floor <= p.Second.Floor), $"{at}: floors in run order");
         if (plan.Notes.Count > 1) Assert.Equal((ItemGroup.LAND, floors.Count - 1), (plan.Notes[^1].Group, plan.Notes[^1].Floor));
     }
+
+    [Fact]
+    public void NotesHandedOverOutOfOrderArePlannedAsTheSameNotesInTimeOrder()
+    {
+        var sorted = Evenly(300, 0.4f, 1f);
+        var shuffled = sorted.OrderBy(_ => Random.Shared.Next()).ToList();
+
+        var expected = LevelPlanner.Plan(sorted, 0f, new Random(4))!;
+        var plan = LevelPlanner.Plan(shuffled, 0f, new Random(4))!;
+
+        Assert.Equal(expected.Notes.Select(n => (n.timeAppear, n.noteOrder, n.Group, n.Floor, n.Lane)), plan.Notes.Select(n => (n.timeAppear, n.noteOrder, n.Group, n.Floor, n.Lane)));
+        Assert.Equal(expected.Floors.Select(f => (f.Start, f.End, f.Height, f.Type)), plan.Floors.Select(f => (f.Start, f.End, f.Height, f.Type)));
+        Assert.All(plan.Floors, f => Assert.True(f.Length >= 0f));
+    }
 }

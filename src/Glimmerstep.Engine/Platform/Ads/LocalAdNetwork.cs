@@ -109,6 +109,8 @@ public sealed class LocalAdNetwork : Behaviour
     {
         float dt = Time.UnscaledDeltaTime;
         RunPosted();
+        // Most frames load nothing; copying the keys then would still make a list every frame.
+        if (mLoading.Count > 0)
         foreach (var format in mLoading.Keys.ToList())
         {
             float left = mLoading[format] - dt;

@@ -36,8 +36,13 @@ public sealed class AutoplayReport
     /// <summary>Largest and root-mean-square gap, in milliseconds, between the music position and the game clock.</summary>
     public double DriftMsMax { get; set; }
     public double DriftMsRms { get; set; }
+    /// <summary>Song time of the forced stall of one frame, when one was asked for.</summary>
+    public double? HitchAtSeconds { get; set; }
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
+
+    /// <summary>Reads back a report that <see cref="ToJson"/> wrote; null when the text holds none.</summary>
+    public static AutoplayReport? FromJson(string json) => JsonSerializer.Deserialize<AutoplayReport>(json, Json);
 
     /// <summary>The value below which <paramref name="fraction"/> of the samples lie (nearest rank); 0 for none.</summary>
     public static double Percentile(IReadOnlyList<double> sorted, double fraction)

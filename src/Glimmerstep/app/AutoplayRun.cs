@@ -37,6 +37,15 @@ public sealed class AutoplayRun : IFramePass
     /// <summary>Game seconds after which a run that has not reached its result is given up.</summary>
     public const float TimeLimit = 900f;
 
+    /// <summary>How long the one forced stall of <see cref="HitchAt"/> holds its frame.</summary>
+    public const float HitchSeconds = 0.5f;
+
+    /// <summary>Song time at which one frame stalls for <see cref="HitchSeconds"/>, to measure how the sync recovers; null for none.</summary>
+    public double? HitchAt { get; set; }
+
+    /// <summary>True when the host's clock is fake: the stall is then a long frame the host steps, not a sleep.</summary>
+    internal bool StallsByFrameTime { get; set; }
+
     public AutoplayReport Report { get; } = new();
     public Autopilot? Autopilot { get; private set; }
     public bool IsFinished { get; private set; }
@@ -51,14 +60,15 @@ public sealed class AutoplayRun : IFramePass
     /// allows. Until the menu is up each frame also leaves the service threads a moment of wall time, as
     /// start-up waits for them.
     /// </summary>
-    public static AutoplayReport PlayHeadless(EngineOptions options, string songId, int width = 540, int height = 960, string? language = null)
+    public static AutoplayReport PlayHeadless(EngineOptions options, string songId, int width = 540, int height = 960,
+        string? language = null, double? hitchAt = null)
     {
         using var host = new HeadlessHost(options, width, height);
         GameApp.Start(host.Engine, language);
-        var run = new AutoplayRun(host.Engine, songId);
+        var run = new AutoplayRun(host.Engine, songId) { HitchAt = hitchAt, StallsByFrameTime = true };
         while (!run.IsFinished && !host.Engine.Runtime.QuitRequested && Time.RealtimeSinceStartup < TimeLimit)
         {
-            host.Step();
+            host.Step(run.TakeHitch() ? HitchSeconds : null);
             if (run.Autopilot == null) Thread.Sleep(1);
         }
         run.Stop("the run reached no result within " + TimeLimit + " s of game time");
@@ -110,17 +120,28 @@ public sealed class AutoplayRun : IFramePass
 
     public void EarlyUpdate()
     {
-        // The music's position moves at the end of a frame, so it is compared with the clock of the frame before.
-        SampleDrift();
         mFrameClock.Restart();
         mFrameOpen = true;
     }
+
+    // Both the music and the game clock stand at this frame's moment once the behaviours have updated.
+    public void PostUpdate() => SampleDrift();
 
     public void Render(IGraphicsDevice device)
     {
         if (!mFrameOpen) return;
         mFrameOpen = false;
         mFrameMs.Add(mFrameClock.Elapsed.TotalMilliseconds);
+        if (!StallsByFrameTime && TakeHitch()) Thread.Sleep(TimeSpan.FromSeconds(HitchSeconds));
+    }
+
+    /// <summary>True once, in the first frame whose song time has reached <see cref="HitchAt"/>.</summary>
+    internal bool TakeHitch()
+    {
+        if (HitchAt is not { } at || Report.HitchAtSeconds != null) return false;
+        if (Session.ObstacleMgr is not { State: ObstacleMgr.STATE.ACTIVE } spawner || spawner.CurrentTime < at) return false;
+        Report.HitchAtSeconds = spawner.CurrentTime;
+        return true;
     }
 
     /// <summary>While the course runs with the music, the music should stay its fixed lead ahead of the game clock.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Glimmerstep.Engine.Hosting;
 
 namespace Glimmerstep;
@@ -14,6 +15,7 @@ public sealed class LaunchOptions
           --headless           run without a window or sound device
           --autoplay SONG_ID   play that song with the autopilot and quit; exit code 0 on a win
           --report FILE        with --autoplay: write the run's measurements to FILE as JSON
+          --hitch-at SECONDS   with --autoplay: stall one frame for 0.5 s once the song reaches SECONDS
           --help               show this text
         """;
 
@@ -28,6 +30,7 @@ public sealed class LaunchOptions
     public bool Help { get; private set; }
     public string? AutoplaySongId { get; private set; }
     public string? ReportFile { get; private set; }
+    public double? HitchAt { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(string[] args, out string? error)
@@ -70,6 +73,10 @@ public sealed class LaunchOptions
                     options.ReportFile = Next();
                     if (IsMissingValue(options.ReportFile)) error = "--report needs a file";
                     break;
+                case "--hitch-at":
+                    if (double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double at) && at >= 0) options.HitchAt = at;
+                    else error = "--hitch-at needs a song time in seconds";
+                    break;
                 case "--help":
                 case "-h":
                     options.Help = true;
@@ -83,6 +90,11 @@ public sealed class LaunchOptions
         if (options.ReportFile != null && options.AutoplaySongId == null)
         {
             error = "--report needs --autoplay";
+            return null;
+        }
+        if (options.HitchAt != null && options.AutoplaySongId == null)
+        {
+            error = "--hitch-at needs --autoplay";
             return null;
         }
         return options;

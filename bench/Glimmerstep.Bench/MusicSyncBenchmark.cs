@@ -77,6 +77,9 @@ public sealed class MusicSyncBenchmark : IBenchmark
             ["frames"] = r.Frames,
             ["drift_ms_max"] = r.DriftMsMax,
             ["drift_ms_rms"] = r.DriftMsRms,
+            ["clock_correction_ms_max"] = r.ClockCorrectionMsMax,
+            ["device_gap_ms_max"] = r.DeviceGapMsMax,
+            ["device_gap_ms_rms"] = r.DeviceGapMsRms,
             ["within_budget"] = r.DriftMsMax < 5.0,
         };
         if (r.HitchAtSeconds is { } hitch) figures["hitch_at_seconds"] = hitch;

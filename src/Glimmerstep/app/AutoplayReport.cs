@@ -36,6 +36,11 @@ public sealed class AutoplayReport
     /// <summary>Largest and root-mean-square gap, in milliseconds, between the music position and the game clock.</summary>
     public double DriftMsMax { get; set; }
     public double DriftMsRms { get; set; }
+    /// <summary>Largest move of the game clock toward the music in one frame, beyond its frame time (a snap shows here).</summary>
+    public double ClockCorrectionMsMax { get; set; }
+    /// <summary>Largest and root-mean-square gap between the smoothed music position and the device's raw reading; 0 without a device.</summary>
+    public double DeviceGapMsMax { get; set; }
+    public double DeviceGapMsRms { get; set; }
     /// <summary>Song time of the forced stall of one frame, when one was asked for.</summary>
     public double? HitchAtSeconds { get; set; }
 

@@ -19,6 +19,8 @@ public sealed class AutoplayRun : IFramePass
     private readonly Stopwatch mLoadClock = new();
     private double mDriftSquares;
     private int mDriftSamples;
+    private double mDeviceGapSquares;
+    private int mDeviceGapSamples;
     private bool mFrameOpen;
     private bool mWon;
 
@@ -156,6 +158,12 @@ public sealed class AutoplayRun : IFramePass
         Report.DriftMsMax = Math.Max(Report.DriftMsMax, drift);
         mDriftSquares += drift * drift;
         mDriftSamples++;
+        Report.ClockCorrectionMsMax = Math.Max(Report.ClockCorrectionMsMax, Math.Abs(spawner.ClockCorrection) * 1000.0);
+        if (music.DevicePosition is not { } device) return;
+        double gap = Math.Abs(music.TimeAsDouble - device) * 1000.0;
+        Report.DeviceGapMsMax = Math.Max(Report.DeviceGapMsMax, gap);
+        mDeviceGapSquares += gap * gap;
+        mDeviceGapSamples++;
     }
 
     private void Finish()
@@ -181,6 +189,7 @@ public sealed class AutoplayRun : IFramePass
         Report.FrameMsP99 = AutoplayReport.Percentile(sorted, 0.99);
         Report.PeakMemoryMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
         Report.DriftMsRms = mDriftSamples > 0 ? Math.Sqrt(mDriftSquares / mDriftSamples) : 0;
+        Report.DeviceGapMsRms = mDeviceGapSamples > 0 ? Math.Sqrt(mDeviceGapSquares / mDeviceGapSamples) : 0;
         ObstacleMgr.OnWin -= OnWin;
         ObstacleMgr.OnScore -= OnScore;
     }

@@ -75,6 +75,8 @@ public sealed class ObstacleMgr : Behaviour
     internal int NoteIndex => mNoteIndex;
     internal int FloorIndex => mFloorIndex;
     internal double CurrentTime => mCurrentTime.Time;
+    /// <summary>How far this frame's clock was moved toward the music on top of its frame time.</summary>
+    internal double ClockCorrection { get; private set; }
     public float ObstacleDistance => mObstacleDistance;
 
     protected override void Start()
@@ -210,7 +212,7 @@ public sealed class ObstacleMgr : Behaviour
     {
         if (mState != STATE.ACTIVE) return;
         float dt = Time.FrameCount == mStartFrame ? 0f : Time.DeltaTime;
-        mCurrentTime.Advance(dt, MusicClock());
+        ClockCorrection = mCurrentTime.Advance(dt, MusicClock());
         if (mNoteIndex < mNotes.Count && mCurrentTime.Time >= mNotes[mNoteIndex].timeAppear - mMoveTime)
         {
             SpawnNote(mNoteIndex);

@@ -105,6 +105,19 @@ public sealed class CourseMusicSyncTests
     }
 
     [Fact]
+    public void AnUnderrunOfTheDeviceIsFollowedAtOnce()
+    {
+        // The device falls silent for 100 ms at 5 s of play, as a starved stream does, and then plays on behind.
+        var backend = new ScriptedAudioBackend(t => t < 5 ? t : Math.Max(5, t - 0.1));
+        var (course, music) = Start(backend, 1f / 60f);
+        using var _ = course;
+        course.Host.Host.RunUntil(() => backend.LastTrack!.DevicePosition is > 5.2, 10f);
+        course.StepFrame();
+        Assert.True(Math.Abs(music.TimeAsDouble - backend.LastTrack!.DevicePosition!.Value) < 0.002, "the music did not follow the device");
+        Assert.True(Math.Abs(Gap(course, music)) < 0.001, $"{Gap(course, music) * 1000:0.0} ms apart after the underrun");
+    }
+
+    [Fact]
     public void APausedGameHoldsItsClockWhileTheMusicPlaysOn()
     {
         var (course, music) = Start(null, 1f / 60f);

@@ -38,7 +38,7 @@ public static class Program
         if (options.AutoplaySongId is { } songId)
         {
             var report = options.Headless
-                ? AutoplayRun.PlayHeadless(engineOptions, songId, options.Width, options.Height, options.Language, options.Script)
+                ? AutoplayRun.PlayHeadless(engineOptions, songId, options.Width, options.Height, options.Language, options.Script, options.HitchAt)
                 : AutoplayWindowed(engineOptions, options, songId);
             return FinishAutoplay(report, options.ReportFile);
         }
@@ -61,7 +61,7 @@ public static class Program
             host!.Run(loop =>
             {
                 GameApp.Start(loop, options.Language);
-                run = new AutoplayRun(loop, songId, options.Script);
+                run = new AutoplayRun(loop, songId, options.Script) { HitchAt = options.HitchAt };
             }, () => run!.IsFinished);
         }
         run!.Stop("the window was closed before the result");

@@ -89,6 +89,16 @@ public sealed class MusicPlayer : Behaviour
     }
 
     public bool IsPaused => mClock.State == PlaybackClock.Phase.Paused;
+
+    /// <summary>The device's own coarse reading of the playing stream, before smoothing; null without a device.</summary>
+    public double? DevicePosition
+    {
+        get
+        {
+            Sync();
+            return mClock.State == PlaybackClock.Phase.Playing ? mTrack?.DevicePosition : null;
+        }
+    }
     public bool IsFading => mFade.IsRunning;
 
     /// <summary>Plays from <see cref="Time"/>.</summary>

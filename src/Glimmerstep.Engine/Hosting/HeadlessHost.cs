@@ -4,15 +4,16 @@ namespace Glimmerstep.Engine.Hosting;
 
 /// <summary>
 /// Runs the engine without a window or sound device. A test advances the clock by a chosen dt per frame
-/// and injects pointer, keys and focus; everything else is the real engine.
+/// and injects pointer, keys and focus; everything else is the real engine. A test of audio sync may hand
+/// in a scripted sound device in place of the silent one.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(EngineOptions options, int width = 540, int height = 960)
+    public HeadlessHost(EngineOptions options, int width = 540, int height = 960, IAudioBackend? audio = null)
     {
         Graphics = new NullGraphicsDevice(width, height);
         Window = new NullWindowServices();
-        Engine = new GameLoop(new HostServices(Graphics, AudioBackends.CreateSilent(), Window, options));
+        Engine = new GameLoop(new HostServices(Graphics, audio ?? AudioBackends.CreateSilent(), Window, options));
     }
 
     public GameLoop Engine { get; }

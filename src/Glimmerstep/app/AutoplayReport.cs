@@ -51,8 +51,18 @@ public sealed class AutoplayReport
     public int Revivals { get; set; }
     public int InterstitialsShown { get; set; }
     public int RewardedShown { get; set; }
+    /// <summary>Largest move of the game clock toward the music in one frame, beyond its frame time (a snap shows here).</summary>
+    public double ClockCorrectionMsMax { get; set; }
+    /// <summary>Largest and root-mean-square gap between the smoothed music position and the device's raw reading; 0 without a device.</summary>
+    public double DeviceGapMsMax { get; set; }
+    public double DeviceGapMsRms { get; set; }
+    /// <summary>Song time of the forced stall of one frame, when one was asked for.</summary>
+    public double? HitchAtSeconds { get; set; }
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
+
+    /// <summary>Reads back a report that <see cref="ToJson"/> wrote; null when the text holds none.</summary>
+    public static AutoplayReport? FromJson(string json) => JsonSerializer.Deserialize<AutoplayReport>(json, Json);
 
     /// <summary>The value below which <paramref name="fraction"/> of the samples lie (nearest rank); 0 for none.</summary>
     public static double Percentile(IReadOnlyList<double> sorted, double fraction)

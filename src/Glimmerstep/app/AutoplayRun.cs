@@ -33,6 +33,8 @@ public sealed class AutoplayRun : IFramePass
     private int mDriftSamples;
     private long mAllocatedAtStart;
     private long mAllocatedAtEnd;
+    private double mDeviceGapSquares;
+    private int mDeviceGapSamples;
     private bool mFrameOpen;
     private bool mWon;
     private bool mResultShown;
@@ -60,6 +62,15 @@ public sealed class AutoplayRun : IFramePass
     /// <summary>Game seconds after which a run that has not reached its result is given up.</summary>
     public const float TimeLimit = 900f;
 
+    /// <summary>How long the one forced stall of <see cref="HitchAt"/> holds its frame.</summary>
+    public const float HitchSeconds = 0.5f;
+
+    /// <summary>Song time at which one frame stalls for <see cref="HitchSeconds"/>, to measure how the sync recovers; null for none.</summary>
+    public double? HitchAt { get; set; }
+
+    /// <summary>True when the host's clock is fake: the stall is then a long frame the host steps, not a sleep.</summary>
+    internal bool StallsByFrameTime { get; set; }
+
     public AutoplayReport Report { get; } = new();
     public Autopilot? Autopilot { get; private set; }
     public bool IsFinished { get; private set; }
@@ -75,14 +86,14 @@ public sealed class AutoplayRun : IFramePass
     /// start-up waits for them.
     /// </summary>
     public static AutoplayReport PlayHeadless(EngineOptions options, string songId, int width = 540, int height = 960, string? language = null,
-        AutoplayScript? script = null)
+        AutoplayScript? script = null, double? hitchAt = null)
     {
         using var host = new HeadlessHost(options, width, height);
         GameApp.Start(host.Engine, language);
-        var run = new AutoplayRun(host.Engine, songId, script);
+        var run = new AutoplayRun(host.Engine, songId, script) { HitchAt = hitchAt, StallsByFrameTime = true };
         while (!run.IsFinished && !host.Engine.Runtime.QuitRequested && Time.RealtimeSinceStartup < TimeLimit)
         {
-            host.Step();
+            host.Step(run.TakeHitch() ? HitchSeconds : null);
             if (run.Autopilot == null) Thread.Sleep(1);
         }
         run.Stop("the run reached no result within " + TimeLimit + " s of game time");
@@ -153,14 +164,15 @@ public sealed class AutoplayRun : IFramePass
             Finish();
             return;
         }
-        // The music's position moves at the end of a frame, so it is compared with the clock of the frame before.
-        SampleDrift();
         CountAds();
         SteerOffOnce();
         AnswerRevivalOffer();
         mFrameClock.Restart();
         mFrameOpen = Autopilot != null;
     }
+
+    // Both the music and the game clock stand at this frame's moment once the behaviours have updated.
+    public void PostUpdate() => SampleDrift();
 
     public void Render(IGraphicsDevice device)
     {
@@ -174,6 +186,7 @@ public sealed class AutoplayRun : IFramePass
         if (!mFrameOpen) return;
         mFrameOpen = false;
         mRenderMs.Add(mRenderClock.Elapsed.TotalMilliseconds);
+        if (!StallsByFrameTime && TakeHitch()) Thread.Sleep(TimeSpan.FromSeconds(HitchSeconds));
     }
 
     /// <summary>Past the script's fraction of the notes, the autopilot runs off the course, once per run.</summary>
@@ -219,6 +232,15 @@ public sealed class AutoplayRun : IFramePass
         else Report.InterstitialsShown++;
     }
 
+    /// <summary>True once, in the first frame whose song time has reached <see cref="HitchAt"/>.</summary>
+    internal bool TakeHitch()
+    {
+        if (HitchAt is not { } at || Report.HitchAtSeconds != null) return false;
+        if (Session.ObstacleMgr is not { State: ObstacleMgr.STATE.ACTIVE } spawner || spawner.CurrentTime < at) return false;
+        Report.HitchAtSeconds = spawner.CurrentTime;
+        return true;
+    }
+
     /// <summary>While the course runs with the music, the music should stay its fixed lead ahead of the game clock.</summary>
     private void SampleDrift()
     {
@@ -231,6 +253,12 @@ public sealed class AutoplayRun : IFramePass
         Report.MaxAudioDriftMs = Math.Max(Report.MaxAudioDriftMs, drift);
         mDriftSquares += drift * drift;
         mDriftSamples++;
+        Report.ClockCorrectionMsMax = Math.Max(Report.ClockCorrectionMsMax, Math.Abs(spawner.ClockCorrection) * 1000.0);
+        if (music.DevicePosition is not { } device) return;
+        double gap = Math.Abs(music.TimeAsDouble - device) * 1000.0;
+        Report.DeviceGapMsMax = Math.Max(Report.DeviceGapMsMax, gap);
+        mDeviceGapSquares += gap * gap;
+        mDeviceGapSamples++;
     }
 
     private void OnResult()
@@ -263,6 +291,7 @@ public sealed class AutoplayRun : IFramePass
         Report.AllocBytesPerFrame = Report.Frames > 0 ? (mAllocatedAtEnd - mAllocatedAtStart) / (double)Report.Frames : 0;
         Report.PeakMemoryMB = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
         Report.AudioDriftRmsMs = mDriftSamples > 0 ? Math.Sqrt(mDriftSquares / mDriftSamples) : 0;
+        Report.DeviceGapMsRms = mDeviceGapSamples > 0 ? Math.Sqrt(mDeviceGapSquares / mDeviceGapSamples) : 0;
         ObstacleMgr.OnWin -= OnWin;
         ObstacleMgr.OnScore -= OnScore;
         if (Autopilot != null) Autopilot.SteerOff = false;

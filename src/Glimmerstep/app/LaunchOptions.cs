@@ -1,3 +1,4 @@
+using System.Globalization;
 using Glimmerstep.Engine.Hosting;
 
 namespace Glimmerstep;
@@ -16,6 +17,7 @@ public sealed class LaunchOptions
           --report FILE        with --autoplay: write the run's measurements to FILE as JSON
           --lose-at F          with --autoplay: run off the course once the run has passed the fraction F (0..1) of its notes
           --revive yes|no      with --autoplay: watch the video on a revival offer, or decline it (default no)
+          --hitch-at SECONDS   with --autoplay: stall one frame for 0.5 s once the song reaches SECONDS
           --help               show this text
         """;
 
@@ -35,6 +37,7 @@ public sealed class LaunchOptions
 
     /// <summary>What the autopilot does besides steering.</summary>
     public AutoplayScript Script => new(LoseAt, Revive);
+    public double? HitchAt { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(string[] args, out string? error)
@@ -78,7 +81,7 @@ public sealed class LaunchOptions
                     if (IsMissingValue(options.ReportFile)) error = "--report needs a file";
                     break;
                 case "--lose-at":
-                    if (float.TryParse(Next(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float f) && f is >= 0f and <= 1f)
+                    if (float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f is >= 0f and <= 1f)
                         options.LoseAt = f;
                     else error = "--lose-at needs a fraction from 0 to 1";
                     break;
@@ -86,6 +89,10 @@ public sealed class LaunchOptions
                     string? answer = Next();
                     if (answer is "yes" or "no") options.Revive = answer == "yes";
                     else error = "--revive needs yes or no";
+                    break;
+                case "--hitch-at":
+                    if (double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double at) && at >= 0) options.HitchAt = at;
+                    else error = "--hitch-at needs a song time in seconds";
                     break;
                 case "--help":
                 case "-h":
@@ -100,6 +107,11 @@ public sealed class LaunchOptions
         if (options.AutoplaySongId == null && (options.ReportFile != null || options.LoseAt != null || args.Contains("--revive")))
         {
             error = "--report, --lose-at and --revive need --autoplay";
+            return null;
+        }
+        if (options.HitchAt != null && options.AutoplaySongId == null)
+        {
+            error = "--hitch-at needs --autoplay";
             return null;
         }
         return options;

@@ -49,7 +49,8 @@ public sealed class ObstacleMgr : Behaviour
     private int mLaneIndex;
     private float mObstacleDistance;
     // Song time is kept in double: float steps of a frame drift by tens of milliseconds over a long song.
-    private double mCurrentTime;
+    private readonly SongClock mCurrentTime = new();
+    private int mStartFrame = -1;
     private float mMoveTime = Config.ObstacleMoveTime;
     private float mMoveTimeTarget = Config.ObstacleMoveTime;
 
@@ -73,7 +74,9 @@ public sealed class ObstacleMgr : Behaviour
     internal IReadOnlyList<Obstacle> Pool => mObjectObstacles;
     internal int NoteIndex => mNoteIndex;
     internal int FloorIndex => mFloorIndex;
-    internal double CurrentTime => mCurrentTime;
+    internal double CurrentTime => mCurrentTime.Time;
+    /// <summary>How far this frame's clock was moved toward the music on top of its frame time.</summary>
+    internal double ClockCorrection { get; private set; }
     public float ObstacleDistance => mObstacleDistance;
 
     protected override void Start()
@@ -190,13 +193,16 @@ public sealed class ObstacleMgr : Behaviour
             mBeatIndex = 0;
             mMoveTime = mMoveTimeTarget = Config.ObstacleMoveTime;
         }
-        mCurrentTime = mNotes[mNoteIndex].timeAppear - mMoveTime;
+        double start = mNotes[mNoteIndex].timeAppear - mMoveTime;
+        mCurrentTime.Set(start);
+        // The clock and the music both stand at this frame's moment: this frame's time is not counted again.
+        mStartFrame = Time.FrameCount;
         // Before the song's start the music waits until the clock reaches its lead, then plays from 0.
-        double x = Math.Max(mCurrentTime, -Config.AudioDelayTime);
+        double x = Math.Max(start, -Config.AudioDelayTime);
         if (MainAudio is { } music)
         {
             music.TimeAsDouble = x + Config.AudioDelayTime;
-            music.PlayDelayed((float)(x - mCurrentTime));
+            music.PlayDelayed((float)(x - start));
         }
         Ground?.StartRunning();
         SetState(STATE.ACTIVE);
@@ -205,15 +211,27 @@ public sealed class ObstacleMgr : Behaviour
     protected override void Update()
     {
         if (mState != STATE.ACTIVE) return;
-        float dt = Time.DeltaTime;
-        mCurrentTime += dt;
-        if (mNoteIndex < mNotes.Count && mCurrentTime >= mNotes[mNoteIndex].timeAppear - mMoveTime)
+        float dt = Time.FrameCount == mStartFrame ? 0f : Time.DeltaTime;
+        ClockCorrection = mCurrentTime.Advance(dt, MusicClock());
+        if (mNoteIndex < mNotes.Count && mCurrentTime.Time >= mNotes[mNoteIndex].timeAppear - mMoveTime)
         {
             SpawnNote(mNoteIndex);
             mNoteIndex++;
         }
         mMoveTime += (mMoveTimeTarget - mMoveTime) * Math.Clamp(dt, 0f, 1f);
         if (mFloorIndex % 2 == 0 && IsLose()) OnLose?.Invoke();
+    }
+
+    /// <summary>
+    /// Where the music says the clock stands this frame: its position less its lead. Null while it has nothing to
+    /// say: no music, paused, or outside the song (waiting for the clock to reach the start, or past the end).
+    /// </summary>
+    private double? MusicClock()
+    {
+        if (MainAudio is not { IsPlaying: true, IsPaused: false, Clip: { } clip } music) return null;
+        double expected = mCurrentTime.Time + Config.AudioDelayTime;
+        if (expected < 0 || expected >= clip.LengthAsDouble) return null;
+        return music.TimeAsDouble - Config.AudioDelayTime;
     }
 
     private void SpawnNote(int index)

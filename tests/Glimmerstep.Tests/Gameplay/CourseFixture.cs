@@ -90,9 +90,9 @@ internal sealed class Course : IDisposable
 {
     public const float Step = 0.02f;
 
-    public Course(int seed = 1)
+    public Course(int seed = 1, IAudioBackend? audio = null)
     {
-        Host = new TestHost();
+        Host = new TestHost(audio: audio);
         Host.Host.DefaultDt = Step;
         Runner = new GameObject("Runner").AddComponent<StubRunner>();
         Mgr = new GameObject("ObstacleMgr").AddComponent<ObstacleMgr>();

@@ -19,11 +19,11 @@ public sealed class TestHost : IDisposable
     private readonly TempDir mData;
     private readonly bool mOwnsData;
 
-    public TestHost(int width = 540, int height = 960, string? assetsRoot = null, TempDir? data = null)
+    public TestHost(int width = 540, int height = 960, string? assetsRoot = null, TempDir? data = null, IAudioBackend? audio = null)
     {
         mOwnsData = data == null;
         mData = data ?? new TempDir();
-        Host = new HeadlessHost(new EngineOptions(assetsRoot ?? AssetsRoot, mData.Path), width, height);
+        Host = new HeadlessHost(new EngineOptions(assetsRoot ?? AssetsRoot, mData.Path), width, height, audio);
     }
 
     public HeadlessHost Host { get; }

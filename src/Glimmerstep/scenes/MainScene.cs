@@ -60,6 +60,8 @@ public static class MainScene
         game.Character = course.Character;
         game.ObstacleMgr = spawner;
         game.Loader = StreamingAssetLoader.Instance;
+        var beats = new GameObject(nameof(BeatDetector));
+        game.BeatDetector = beats.AddComponent(new BeatDetector { analyzer = beats.AddComponent<OnsetAnalyzer>() });
         game.Hud = views.Ingame;
         game.LoadingView = views.Loading;
         game.ResultView = views.Result;

@@ -86,6 +86,7 @@ public static class MainScene
         UiRoot.RegisterPopup(DeleteSongPopup.PopupName, () => new DeleteSongPopup());
         UiRoot.RegisterPopup(SettingsPopup.PopupName, () => new SettingsPopup());
         UiRoot.RegisterView(new Shop());
+        UiRoot.RegisterView(new FileBrowserControl());
         return views;
     }
 }

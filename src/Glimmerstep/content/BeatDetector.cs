@@ -74,10 +74,14 @@ public sealed class BeatDetector : Behaviour, IBeatDetector
             Complete(null);
             return;
         }
-        var notes = result.GetOnsets(0, MaxOnsetTime).Select(onset => new NoteData { timeAppear = onset.Time }).ToList();
+        var notes = NotesOf(result);
         Save(mPath, notes);
         Complete(notes);
     }
+
+    /// <summary>One note per onset up to <see cref="MaxOnsetTime"/>, carrying only its time.</summary>
+    public static List<NoteData> NotesOf(OnsetAnalysis analysis) =>
+        analysis.GetOnsets(0, MaxOnsetTime).Select(onset => new NoteData { timeAppear = onset.Time }).ToList();
 
     private void Complete(List<NoteData>? notes)
     {

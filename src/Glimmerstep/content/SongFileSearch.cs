@@ -82,9 +82,7 @@ public static class SongFileSearch
         var folders = new List<DirectoryInfo>();
         try
         {
-            var directory = new DirectoryInfo(path);
-            if (!directory.Exists) return folders;
-            foreach (var folder in directory.EnumerateDirectories("*", Listing))
+            foreach (var folder in new DirectoryInfo(path).EnumerateDirectories("*", Listing))
                 if (!folder.Name.StartsWith('.')) folders.Add(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)

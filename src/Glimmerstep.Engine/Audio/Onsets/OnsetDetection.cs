@@ -165,9 +165,19 @@ public static class OnsetDetection
             double mean = (prefix[hi] - prefix[lo]) / (hi - lo);
             if (value < mean + threshold) continue;
             double time = t * frameSeconds + settings.LatencySeconds;
-            if (time - last < minGap) continue;
+            var onset = new Onset((float)Math.Max(0, time), (float)(value / songMean));
+            if (onsets.Count > 0 && time - last < minGap)
+            {
+                // Of two onsets too close to play both, the stronger one stays.
+                if (onset.Strength > onsets[^1].Strength)
+                {
+                    onsets[^1] = onset;
+                    last = time;
+                }
+                continue;
+            }
             last = time;
-            onsets.Add(new Onset((float)Math.Max(0, time), (float)(value / songMean)));
+            onsets.Add(onset);
         }
         return onsets;
 

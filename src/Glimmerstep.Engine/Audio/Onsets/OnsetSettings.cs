@@ -2,8 +2,8 @@ namespace Glimmerstep.Engine;
 
 /// <summary>
 /// Tuning of the onset detector. The defaults were chosen on the bundled songs against their easiest charts:
-/// they keep the onsets a player hears as beats (a rise six times the song's mean above its surroundings, at
-/// most ten a second) and drop the small rises inside sustained sounds.
+/// they keep the onsets a player hears as beats (a rise five times the song's mean above its surroundings, at
+/// most one every 0.36 s) and drop the small rises inside sustained sounds.
 /// </summary>
 public sealed record OnsetSettings
 {
@@ -27,9 +27,13 @@ public sealed record OnsetSettings
     public double MeanBeforeSeconds { get; init; } = 0.1;
     public double MeanAfterSeconds { get; init; } = 0.07;
     /// <summary>How far above the local mean a peak must rise, in units of the whole song's mean rise.</summary>
-    public double Threshold { get; init; } = 6.0;
-    /// <summary>Onsets closer than this to the previous one are dropped.</summary>
-    public double MinIntervalSeconds { get; init; } = 0.1;
+    public double Threshold { get; init; } = 5.0;
+    /// <summary>
+    /// Of onsets closer than this, only the strongest stays. Beats at uneven gaps of 0.33 s left the autopilot
+    /// too little time to steer round the course's crystals on the fastest catalogue song; at 0.36 s it won
+    /// every catalogue song, and the easiest charts are hardly denser (0.345 s at 174 bpm).
+    /// </summary>
+    public double MinIntervalSeconds { get; init; } = 0.36;
     /// <summary>
     /// Seconds between a frame's start and the sound that makes its rise, added to every onset: a rise peaks
     /// when the new sound is about two thirds into the frame (measured on click tracks).

@@ -19,7 +19,10 @@ public sealed class BeatDetectorTests : IDisposable
     public BeatDetectorTests()
     {
         var holder = new GameObject("BeatDetector");
-        mDetector = holder.AddComponent(new BeatDetector { analyzer = holder.AddComponent<OnsetAnalyzer>() });
+        // The click tracks' clicks come 0.25 s apart, closer than the game's own note limit.
+        var analyzer = holder.AddComponent<OnsetAnalyzer>();
+        analyzer.Settings = new OnsetSettings { MinIntervalSeconds = 0.2 };
+        mDetector = holder.AddComponent(new BeatDetector { analyzer = analyzer });
         mTest.Host.Step();
     }
 

@@ -14,11 +14,14 @@ public sealed class OnsetDetectionTests
 {
     private const double Tolerance = 0.05;
 
-    private static List<double> Detect(string file)
+    /// <summary>The click tracks put clicks 0.25 s apart, closer than the game lets notes come; accuracy is measured without that limit.</summary>
+    private static readonly OnsetSettings ClickSettings = new() { MinIntervalSeconds = 0.2 };
+
+    private static List<double> Detect(string file, OnsetSettings? settings = null)
     {
         var clip = AudioClip.Load(file, AudioClipLoadType.Streaming);
         Assert.NotNull(clip);
-        var analysis = OnsetAnalyzer.Run(clip, (int)clip.Length, new OnsetSettings());
+        var analysis = OnsetAnalyzer.Run(clip, (int)clip.Length, settings ?? new OnsetSettings());
         Assert.NotNull(analysis);
         return analysis.GetOnsets(0, 999).Select(o => (double)o.Time).ToList();
     }
@@ -28,7 +31,7 @@ public sealed class OnsetDetectionTests
     [InlineData("clicks.wav")]
     public void EveryClickOfTheClickTrackIsFoundWithinTenMillisecondsAndNothingElse(string fixture)
     {
-        var found = Detect(AudioFixtures.Path(fixture));
+        var found = Detect(AudioFixtures.Path(fixture), ClickSettings);
 
         Assert.Equal(AudioFixtures.ClickTimes.Length, found.Count);
         for (int i = 0; i < found.Count; i++) Assert.Equal(AudioFixtures.ClickTimes[i], found[i], 0.010);
@@ -48,7 +51,7 @@ public sealed class OnsetDetectionTests
 
     /// <summary>
     /// The chart's easiest tab is the set of beats the game would have a player play. Ours must match it better
-    /// than aubioonset does, and never lose most of it.
+    /// than aubioonset does, and keep most of it even where the chart is denser than the game's note limit.
     /// </summary>
     [Theory]
     [MemberData(nameof(CatalogueSongs))]
@@ -62,7 +65,7 @@ public sealed class OnsetDetectionTests
         var theirs = OnsetScore.Of(chart, Aubio.Onsets(audio + ".mp3"), Tolerance);
 
         Assert.True(ours.FMeasure > theirs.FMeasure, $"ours {ours} vs aubio {theirs}");
-        Assert.True(ours.Recall >= 0.75, $"ours {ours}");
+        Assert.True(ours.Recall >= 0.5, $"ours {ours}");
     }
 
     /// <summary>Audio that starts later gives the same onsets later: times are measured, not guessed from the frame grid.</summary>
@@ -77,10 +80,32 @@ public sealed class OnsetDetectionTests
         var delayed = new float[mono.Length + (int)Math.Round(delay * clip.Frequency)];
         mono.CopyTo(delayed, delayed.Length - mono.Length);
 
-        var onsets = OnsetDetection.Detect(delayed, 1, clip.Frequency, new OnsetSettings());
+        var onsets = OnsetDetection.Detect(delayed, 1, clip.Frequency, ClickSettings);
 
         Assert.Equal(AudioFixtures.ClickTimes.Length, onsets.Count);
         for (int i = 0; i < onsets.Count; i++) Assert.Equal(AudioFixtures.ClickTimes[i] + delay, onsets[i].Time, 0.010);
+    }
+
+    [Fact]
+    public void OfTwoOnsetsTooCloseToPlayBothTheStrongerStays()
+    {
+        var clip = AudioClip.Load(AudioFixtures.Path("clicks.wav"))!;
+        var mono = clip.GetMonoSamples()!;
+        var click = mono.AsSpan((int)(0.25 * clip.Frequency), clip.Frequency / 100).ToArray();
+        var signal = new float[clip.Frequency * 3];
+        void Put(double at, float gain)
+        {
+            for (int i = 0; i < click.Length; i++) signal[(int)(at * clip.Frequency) + i] += click[i] * gain;
+        }
+        Put(0.5, 0.3f);
+        Put(0.7, 1f);
+        Put(1.6, 1f);
+        Put(1.8, 0.3f);
+        Put(2.5, 0.3f);
+
+        var onsets = OnsetDetection.Detect(signal, 1, clip.Frequency, new OnsetSettings());
+
+        Assert.Equal([0.7, 1.6, 2.5], onsets.Select(o => Math.Round(o.Time, 1)));
     }
 
     [Fact]

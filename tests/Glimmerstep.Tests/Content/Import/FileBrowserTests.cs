@@ -144,6 +144,26 @@ public sealed class FileBrowserTests : IDisposable
     }
 
     [Fact]
+    public void ThePermissionPopupsCloseButtonClosesTheBrowserButNotWhileTheAnswerIsAwaited()
+    {
+        Config.Firebase.General.UseAutoSearch = false;
+        Open();
+
+        mBrowser.SetState(FileBrowserControl.STATE.WAIT_USER_ACCEPT_PERMISSION);
+        mBrowser.OnClickPopupButtonClose();
+        Assert.Equal(FileBrowserControl.STATE.WAIT_USER_ACCEPT_PERMISSION, mBrowser.State);
+        mHome.Game.Host.Steps(1);
+        Assert.Equal(FileBrowserControl.STATE.BROWSE_FILES, mBrowser.State); // the desktop always grants
+
+        mBrowser.SetState(FileBrowserControl.STATE.POPUP_REQUEST_PERMISSION);
+        Assert.True(mBrowser.FileBrowserPopup.Visible);
+        mBrowser.OnClickPopupButtonClose();
+        mHome.Game.Host.Steps(1);
+        Assert.Equal(FileBrowserControl.STATE.CLOSE, mBrowser.State);
+        Assert.False(UiRoot.IsViewShown(FileBrowserControl.ViewName));
+    }
+
+    [Fact]
     public void AnImportedSongIsAnalysedOnItsFirstPlayPlayedToTheResultAndReadFromItsSaveFileAfter()
     {
         string file = mTree.Path("Music/Rainy Import.mp3");

@@ -12,7 +12,7 @@ if (unknown.Length > 0)
 }
 
 var json = new JsonSerializerOptions { WriteIndented = true };
-var outDir = Path.Combine(RepositoryRoot(), "artifacts", "bench");
+var outDir = Path.Combine(BenchPaths.RepositoryRoot(), "artifacts", "bench");
 Directory.CreateDirectory(outDir);
 var all = new Dictionary<string, object>();
 foreach (var name in names)
@@ -24,10 +24,3 @@ foreach (var name in names)
 }
 Console.WriteLine(JsonSerializer.Serialize(all, json));
 return 0;
-
-static string RepositoryRoot()
-{
-    for (var dir = AppContext.BaseDirectory; dir != null; dir = Path.GetDirectoryName(dir))
-        if (File.Exists(Path.Combine(dir, "Glimmerstep.slnx"))) return dir;
-    return Environment.CurrentDirectory;
-}

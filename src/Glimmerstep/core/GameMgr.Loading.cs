@@ -66,7 +66,7 @@ public sealed partial class GameMgr
                 SetState(STATE.LOADING_FAILED);
                 return;
             }
-            detector.Generate(clip, ProgressOf("TEXT_LOADING_BEAT"), notes =>
+            detector.Generate(clip, song, ProgressOf("TEXT_LOADING_BEAT"), notes =>
             {
                 if (IsCurrentLoad(loadId) && PlanCourse(notes, 0f)) LoadingCompleted(song, isCatalogueSong: false);
             });

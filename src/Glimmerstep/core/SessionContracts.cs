@@ -34,10 +34,13 @@ public sealed class NoRewardedVideo : IRewardedVideoSource
     public event Action? InterstitialWatched { add { } remove { } }
 }
 
-/// <summary>Turns an imported song's audio into notes; delivers null when it finds none.</summary>
+/// <summary>
+/// Turns an imported song's audio into notes, kept under the song's id for later plays; delivers null when
+/// the audio cannot be analysed.
+/// </summary>
 public interface IBeatDetector
 {
-    void Generate(AudioClip clip, Action<float> progress, Action<List<NoteData>?> callback);
+    void Generate(AudioClip clip, SongInfo song, Action<float> progress, Action<List<NoteData>?> callback);
 }
 
 /// <summary>The revival offer's screen: what it shows about the lost run.</summary>

@@ -63,6 +63,8 @@ public static class MainScene
         game.Character = course.Character;
         game.ObstacleMgr = spawner;
         game.Loader = StreamingAssetLoader.Instance;
+        var beats = new GameObject(nameof(BeatDetector));
+        game.BeatDetector = beats.AddComponent(new BeatDetector { analyzer = beats.AddComponent<OnsetAnalyzer>() });
         game.Hud = views.Ingame;
         game.LoadingView = views.Loading;
         game.RevivalView = views.Revival;
@@ -91,6 +93,7 @@ public static class MainScene
         UiRoot.RegisterPopup(DeleteSongPopup.PopupName, () => new DeleteSongPopup());
         UiRoot.RegisterPopup(SettingsPopup.PopupName, () => new SettingsPopup());
         UiRoot.RegisterView(new Shop());
+        UiRoot.RegisterView(new FileBrowserControl());
         return views;
     }
 }

@@ -59,6 +59,8 @@ public sealed class MainMenu : GameView
         SelectSong.OnPlay += OnPlay;
         SelectSong.OnSelect += OnSelect;
         SelectSong.OnListen += OnListen;
+        FileBrowserControl.OnSelect += OnFileSelect;
+        FileBrowserControl.OnClose += SongListView.Refresh;
         Localization.LanguageChanged += Tabs.Refresh;
     }
 

@@ -73,9 +73,9 @@ internal sealed class GameFont : IDisposable
     /// <summary>The raster size text of <paramref name="size"/> pixels is drawn from.</summary>
     public int RasterFor(float size) => Pick(size).Font.BaseSize;
 
-    public Vector2 Measure(string text, float size) => Walk(text, Vector2.Zero, size, default, draw: false);
+    public Vector2 Measure(ReadOnlySpan<char> text, float size) => Walk(text, Vector2.Zero, size, default, draw: false);
 
-    public void Draw(string text, Vector2 position, float size, Raylib_cs.Color tint) => Walk(text, position, size, tint, draw: true);
+    public void Draw(ReadOnlySpan<char> text, Vector2 position, float size, Raylib_cs.Color tint) => Walk(text, position, size, tint, draw: true);
 
     private Raster Pick(float size)
     {
@@ -84,7 +84,7 @@ internal sealed class GameFont : IDisposable
         return mRasters[^1];
     }
 
-    private unsafe Vector2 Walk(string text, Vector2 origin, float size, Raylib_cs.Color tint, bool draw)
+    private unsafe Vector2 Walk(ReadOnlySpan<char> text, Vector2 origin, float size, Raylib_cs.Color tint, bool draw)
     {
         var ink = draw ? Pick(size) : mLayout;
         float layoutScale = size / mLayout.Font.BaseSize;

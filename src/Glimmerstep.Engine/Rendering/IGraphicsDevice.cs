@@ -49,10 +49,11 @@ public interface IGraphicsDevice
     void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color);
     void DrawLine(Vector2 a, Vector2 b, float thickness, Color color);
     void DrawPolygon(Vector2 center, int sides, float radius, float rotationDeg, Color color);
-    /// <summary>Text with its top left at <paramref name="position"/>; "\n" starts a new line one size lower.</summary>
-    void DrawText(string text, Vector2 position, float size, Color color);
+    /// <summary>Text with its top left at <paramref name="position"/>; "\n" starts a new line one size lower. A span, so
+    /// text written into a kept buffer (a score changing on every beat) needs no new string.</summary>
+    void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color);
     /// <summary>The box <see cref="DrawText"/> fills: widest line by line count times size.</summary>
-    Vector2 MeasureText(string text, float size);
+    Vector2 MeasureText(ReadOnlySpan<char> text, float size);
     /// <summary>Clips drawing to <paramref name="rect"/>; nested clips intersect.</summary>
     void BeginClip(RectF rect);
     void EndClip();

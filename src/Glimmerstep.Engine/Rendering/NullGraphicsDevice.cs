@@ -36,9 +36,9 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
     public void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
     public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) { }
     public void DrawPolygon(Vector2 center, int sides, float radius, float rotationDeg, Color color) { }
-    public void DrawText(string text, Vector2 position, float size, Color color) { }
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color) { }
 
-    public Vector2 MeasureText(string text, float size)
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size)
     {
         float width = 0, line = 0;
         int lines = 1;

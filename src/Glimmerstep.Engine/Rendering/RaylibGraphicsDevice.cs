@@ -153,9 +153,9 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     public void DrawPolygon(Vector2 center, int sides, float radius, float rotationDeg, Color color) =>
         Raylib.DrawPoly(center, Math.Max(3, sides), radius, rotationDeg, RaylibColors.From(color));
 
-    public void DrawText(string text, Vector2 position, float size, Color color) => mFont.Draw(text, position, size, RaylibColors.From(color));
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color) => mFont.Draw(text, position, size, RaylibColors.From(color));
 
-    public Vector2 MeasureText(string text, float size) => mFont.Measure(text, size);
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => mFont.Measure(text, size);
 
     public void BeginClip(RectF rect)
     {

@@ -4,7 +4,9 @@ namespace Glimmerstep.Engine;
 
 /// <summary>
 /// Draws the 3D scene through the main camera: fog from <see cref="RenderSettings"/>, every live
-/// <see cref="MeshRenderer"/> grouped into batches of one mesh and look, then the particle bursts.
+/// <see cref="MeshRenderer"/> the camera can see grouped into batches of one mesh and look, then the particle
+/// bursts. Renderers wholly outside the view frustum (behind the camera, past its far plane, off to a side)
+/// are skipped: the course keeps hundreds of them alive and software GL pays for each one it is handed.
 /// Added once by the app: <c>loop.AddPass(new SceneRenderer())</c>. Buffers are kept between frames.
 /// </summary>
 public sealed class SceneRenderer : IFramePass
@@ -22,30 +24,41 @@ public sealed class SceneRenderer : IFramePass
     /// <summary>Mesh instances handed to the device in the last frame (particles included).</summary>
     public int InstancesDrawn { get; private set; }
 
+    /// <summary>Live renderers left out of the last frame because the camera could not see them.</summary>
+    public int RenderersCulled { get; private set; }
+
     public void Render(IGraphicsDevice device)
     {
         InstancesDrawn = 0;
+        RenderersCulled = 0;
         var camera = Camera.Main;
         if (camera is null) return;
 
         CameraRendering.RaiseBegin(camera);
         device.SetFog(RenderSettings.Fog, RenderSettings.FogColor, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance);
-        device.Begin3D(camera.View);
-        DrawRenderers(device);
+        var view = camera.View;
+        device.Begin3D(view);
+        DrawRenderers(device, new ViewFrustum(view, device.Height > 0 ? (float)device.Width / device.Height : 1f));
         DrawParticles(device);
         device.End3D();
         CameraRendering.RaiseEnd(camera);
     }
 
-    private void DrawRenderers(IGraphicsDevice device)
+    private void DrawRenderers(IGraphicsDevice device, in ViewFrustum frustum)
     {
         mBatchesInUse = 0;
         var renderers = RenderRegistry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
+            var world = r.Transform.WorldMatrix;
+            if (!frustum.MayShow(world))
+            {
+                RenderersCulled++;
+                continue;
+            }
             var m = r.SharedMaterial;
-            BatchFor(r.Mesh, m.RimColor, m.Emission).Add(r.Transform.WorldMatrix, m.MainColor);
+            BatchFor(r.Mesh, m.RimColor, m.Emission).Add(world, m.MainColor);
         }
         for (int i = 0; i < mBatchesInUse; i++)
         {

@@ -115,7 +115,7 @@ public class UiText : UiElement
         }
     }
 
-    private static float Align(UiAlign align, float box, float content) => align switch
+    internal static float Align(UiAlign align, float box, float content) => align switch
     {
         UiAlign.Center => (box - content) / 2f,
         UiAlign.End => box - content,
@@ -165,7 +165,7 @@ public class UiText : UiElement
 /// <summary>Measures text through the running engine's device, so headless layout matches the device's metrics.</summary>
 internal static class UiMeasure
 {
-    public static float Width(string text, float size)
+    public static float Width(ReadOnlySpan<char> text, float size)
     {
         if (text.Length == 0) return 0f;
         if (EngineRuntime.HasCurrent) return EngineRuntime.Current.Graphics.MeasureText(text, size).X;

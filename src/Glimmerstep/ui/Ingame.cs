@@ -28,7 +28,7 @@ public sealed class Ingame : GameView
     {
         this.Fill();
         IngameProgress = Add(new IngameProgress()).Place(290, 90, IngameProgress.FlyerTravel, 70);
-        TextScore = Add(new UiText("TextScore", "0") { FontSize = 110, HorizontalAlign = UiAlign.Center }).Place(0, 180, 1080, 140);
+        TextScore = Add(new UiNumberText("TextScore") { FontSize = 110, HorizontalAlign = UiAlign.Center }).Place(0, 180, 1080, 140);
         TextCombo = Add(new UiText("TextCombo") { FontSize = 72, HorizontalAlign = UiAlign.Center, Color = Color.FromHex("#ffe14d"), Pivot = new Vector2(0.5f) })
             .Place(0, 340, 1080, 100);
         ButtonGiveUp = Add(new UiButton("ButtonGiveUp") { Color = new Color(1f, 1f, 1f, 0.18f) }).Place(940, 70, 110, 110);
@@ -50,7 +50,7 @@ public sealed class Ingame : GameView
     }
 
     public UiElement ObjectTutorial { get; }
-    public UiText TextScore { get; }
+    public UiNumberText TextScore { get; }
     public UiText TextCombo { get; }
     public IngameProgress IngameProgress { get; }
     public UiButton ButtonGiveUp { get; }
@@ -66,7 +66,7 @@ public sealed class Ingame : GameView
         return table;
     }
 
-    public void SetScore(int score) => TextScore.Text = score.ToString(CultureInfo.InvariantCulture);
+    public void SetScore(int score) => TextScore.Value = score;
 
     public void SetCombo(int combo)
     {

@@ -4,7 +4,7 @@ using Glimmerstep.Engine;
 namespace Glimmerstep.Tests.Support;
 
 /// <summary>
-/// A device that remembers the 2D calls a pass made (filled rectangles with their colours, clip depth) and
+/// A device that remembers the 2D calls a pass made (filled rectangles with their colours, texts, clip depth) and
 /// measures text as the headless device does, so a UI pass can be drawn into it and checked.
 /// </summary>
 public sealed class RecordingGraphicsDevice(int width = 540, int height = 960) : IGraphicsDevice
@@ -12,6 +12,7 @@ public sealed class RecordingGraphicsDevice(int width = 540, int height = 960) :
     private readonly NullGraphicsDevice mMetrics = new(width, height);
 
     public List<(RectF Rect, Color Color)> Rects { get; } = new();
+    public List<(string Text, Vector2 Position, float Size, Color Color)> Texts { get; } = new();
     public int ClipDepth { get; private set; }
     public int DeepestClip { get; private set; }
 
@@ -33,8 +34,8 @@ public sealed class RecordingGraphicsDevice(int width = 540, int height = 960) :
     public void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
     public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) { }
     public void DrawPolygon(Vector2 center, int sides, float radius, float rotationDeg, Color color) { }
-    public void DrawText(string text, Vector2 position, float size, Color color) { }
-    public Vector2 MeasureText(string text, float size) => mMetrics.MeasureText(text, size);
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color) => Texts.Add((text.ToString(), position, size, color));
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => mMetrics.MeasureText(text, size);
 
     public void BeginClip(RectF rect)
     {

@@ -42,4 +42,24 @@ public sealed class UiDrawTests : UiFixture
         Assert.Equal(0.5f, colours[1].A, 4);
         Assert.Equal(buy.DisabledTint, colours[2]);
     }
+
+    [Theory]
+    [InlineData(0L, UiAlign.Center, UiAlign.Center)]
+    [InlineData(9591L, UiAlign.Center, UiAlign.Start)]
+    [InlineData(-42L, UiAlign.End, UiAlign.End)]
+    [InlineData(long.MaxValue, UiAlign.Start, UiAlign.Center)]
+    public void ANumberTextDrawsWhereATextOfItsDigitsWould(long value, UiAlign across, UiAlign down)
+    {
+        var view = Shown(new UiView("Hud"));
+        view.Add(new UiText("Text", value.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            { FontSize = 110, HorizontalAlign = across, VerticalAlign = down, Color = Color.Red }.Place(0, 180, 1080, 140));
+        var number = view.Add(new UiNumberText("Number", 7) { FontSize = 110, HorizontalAlign = across, VerticalAlign = down, Color = Color.Red }
+            .Place(0, 180, 1080, 140));
+        number.Value = value;
+
+        Ui.Render(mDevice);
+
+        Assert.Equal(2, mDevice.Texts.Count);
+        Assert.Equal(mDevice.Texts[0], mDevice.Texts[1]);
+    }
 }

@@ -1,3 +1,5 @@
+using Glimmerstep.ContentTool.Chart;
+using Glimmerstep.ContentTool.Music;
 using Glimmerstep.Tests.Fixtures.Midi;
 using Kestrune.Synth.BinaryContent;
 
@@ -16,7 +18,13 @@ public class StandardMidiReaderTests
         { "tempo in second track", MidiFixtures.TempoInSecondTrack() },
         { "tempo changes", MidiFixtures.TempoChanges() },
         { "format 2", MidiFixtures.MultiSong() },
+        { "content tool, composed song", ContentToolSong() },
+        { "content tool, chart", ChartBuilder.ToMidi(DrumScore.FromMidi(ContentToolSong())) },
     };
+
+    private static byte[] ContentToolSong() =>
+        MidiExport.ToBytes(new Composer(StyleBook.Get(StyleBook.All.Keys.First()), Key.Parse("D minor"), 128, seed: 3)
+            .Compose(Section.ParseForm("I4 V8 C8")));
 
     private static BinaryContentFile Parse(byte[] bytes) =>
         BinaryContentFile.TryParse(bytes, out var error) ?? throw new Xunit.Sdk.XunitException(error);

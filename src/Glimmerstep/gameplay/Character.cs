@@ -29,6 +29,8 @@ public sealed class Character : Behaviour, ICourseCharacter
     public const float SpinPerFrame = -7f;
     private const int PerfectSparks = 18;
     private const int CoinSparks = 24;
+    /// <summary>The same turn every frame, so it is built once.</summary>
+    private static readonly Quaternion SpinTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SpinPerFrame * MathF.PI / 180f);
 
     /// <summary>Raised when a flight has ended.</summary>
     public static event Action? OnLanding;
@@ -168,8 +170,7 @@ public sealed class Character : Behaviour, ICourseCharacter
     private void Spin(float dt)
     {
         if (CharacterModel is null || dt <= 0f) return;
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SpinPerFrame * MathF.PI / 180f);
-        CharacterModel.LocalRotation = turn * CharacterModel.LocalRotation;
+        CharacterModel.LocalRotation = SpinTurn * CharacterModel.LocalRotation;
     }
 
     private float FlightHeight(float dt)

@@ -91,7 +91,7 @@ public static class SuggestionRules
 {
     public static bool Matches(string rule, SongInfo song)
     {
-        bool isNew = song.Tag.ToLowerInvariant() == "new";
+        bool isNew = string.Equals(song.Tag, "new", StringComparison.OrdinalIgnoreCase);
         return rule switch
         {
             "video_new" => song.Locked && song.Diamond == 0 && isNew,

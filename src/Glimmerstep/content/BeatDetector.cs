@@ -135,8 +135,7 @@ public sealed class BeatDetector : Behaviour, IBeatDetector
     public static string? GetPath(string path)
     {
         string name = path + SaveExtension;
-        bool plain = path.Length > 0 && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && !name.Contains('\\')
-                     && path != "." && path != "..";
+        bool plain = path.Length > 0 && path != "." && path != ".." && SongFileLocation.IsPlainFileName(name);
         return plain ? AppPaths.InData(name) : null;
     }
 

@@ -77,7 +77,8 @@ public static class SongFileLocation
             || path.StartsWith(root + Path.AltDirectorySeparatorChar, comparison);
     }
 
-    private static bool IsPlainFileName(string name) =>
+    /// <summary>True when <paramref name="name"/> names a file in a folder and nothing beyond it.</summary>
+    public static bool IsPlainFileName(string name) =>
         name.Length > 0 && name != "." && name != ".." && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0
         && !name.Contains('/') && !name.Contains('\\');
 }

@@ -183,7 +183,8 @@ public sealed class Obstacle : Behaviour
                 if (mTimer.IsDone()) SetState(STATE.HIDDEN);
                 break;
         }
-        if (mType == ItemType.FLY && Camera.Main is { } camera) Transform.LookAt(camera.Transform.Position);
+        // Only a shown flight item needs to face the camera; a parked one is turned back when it is spawned.
+        if (mType == ItemType.FLY && mState != STATE.HIDDEN && Camera.Main is { } camera) Transform.LookAt(camera.Transform.Position);
     }
 
     /// <summary>Only crystals move: they fall from high above to rest a little beyond their note.</summary>

@@ -119,12 +119,8 @@ public sealed class StreamingAssetLoader : Singleton<StreamingAssetLoader>
     /// <summary>The snapped notes, or null when the reader rejects the bytes; the cache is written only for content that reads.</summary>
     private static List<NoteData>? ReadNotes(byte[] bytes, NoteTab difficulty, string? cacheFile)
     {
-        List<NoteData>? snapped = null;
-        NoteGeneration.GetNotes(bytes, difficulty, (notes, bpm) =>
-        {
-            if (cacheFile != null) SafeFile.WriteAllBytes(cacheFile, bytes);
-            snapped = NoteGeneration.Translate(bpm, notes, GridSnap.OneBySixTeen);
-        }, _ => snapped = null);
+        var snapped = NoteGeneration.ReadChart(bytes, difficulty, GridSnap.OneBySixTeen);
+        if (snapped != null && cacheFile != null) SafeFile.WriteAllBytes(cacheFile, bytes);
         return snapped;
     }
 

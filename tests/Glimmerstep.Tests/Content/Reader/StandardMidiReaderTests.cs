@@ -1,3 +1,5 @@
+using Glimmerstep.ContentTool.Chart;
+using Glimmerstep.ContentTool.Music;
 using Glimmerstep.Tests.Fixtures.Midi;
 using Kestrune.Synth.BinaryContent;
 
@@ -16,7 +18,14 @@ public class StandardMidiReaderTests
         { "tempo in second track", MidiFixtures.TempoInSecondTrack() },
         { "tempo changes", MidiFixtures.TempoChanges() },
         { "format 2", MidiFixtures.MultiSong() },
+        { "content tool arrangement", ContentToolArrangement },
+        { "content tool chart", ChartBuilder.ToMidi(DrumScore.FromMidi(ContentToolArrangement)) },
     };
+
+    /// <summary>A composed song as the content tool writes it: a tempo track and one track per part.</summary>
+    private static byte[] ContentToolArrangement =>
+        MidiExport.ToBytes(new Composer(StyleBook.Get("funk"), Key.Parse("E minor"), 104, seed: 3)
+            .Compose(Section.ParseForm("I4 V8 C8 O4")));
 
     private static BinaryContentFile Parse(byte[] bytes) =>
         BinaryContentFile.TryParse(bytes, out var error) ?? throw new Xunit.Sdk.XunitException(error);

@@ -15,7 +15,7 @@ public sealed class GameStart : IDisposable
     private static readonly string[] CopiedFolders = { "Resources", "Localization", "UI", "Sounds" };
     private readonly TempDir mAssets = new();
     private readonly TestHost mTest;
-    private readonly List<string> mLog = new();
+    private readonly LogCapture mLog = new();
 
     public GameStart(string? settingsJson = null, TempDir? dataDir = null, string? songsJson = null)
     {
@@ -23,14 +23,13 @@ public sealed class GameStart : IDisposable
         if (settingsJson != null) File.WriteAllText(Path.Combine(mAssets.Path, "Resources", "BuildSetting.json"), settingsJson);
         if (songsJson != null) File.WriteAllText(Path.Combine(mAssets.Path, "Resources", "Songs.json"), songsJson);
         mTest = new TestHost(assetsRoot: mAssets.Path, data: dataDir);
-        Debug.MessageLogged += OnLog;
     }
 
     public HeadlessHost Host => mTest.Host;
     public string DataDir => mTest.DataDir;
     public string AssetsRoot => mAssets.Path;
     public List<(string Name, float Time)> Events { get; } = new();
-    public IReadOnlyList<string> Log => mLog;
+    public IReadOnlyList<string> Log => mLog.Formatted;
 
     /// <summary>Starts the game; call after arranging any vendor layer the test replaces.</summary>
     public GameStart Start()
@@ -76,11 +75,6 @@ public sealed class GameStart : IDisposable
     /// <summary>Game time at which the main scene was activated.</summary>
     public float? MainSceneTime { get; private set; }
 
-    private void OnLog(string message, string stack, LogType type)
-    {
-        lock (mLog) mLog.Add(type + ": " + message);
-    }
-
     private static void CopyFolder(string from, string to)
     {
         if (!Directory.Exists(from)) return;
@@ -91,7 +85,7 @@ public sealed class GameStart : IDisposable
 
     public void Dispose()
     {
-        Debug.MessageLogged -= OnLog;
+        mLog.Dispose();
         // A data directory handed in outlives the run (the test host leaves it), so a second start can read what the first wrote.
         mTest.Dispose();
         mAssets.Dispose();

@@ -14,26 +14,22 @@ public sealed class GameStart : IDisposable
 {
     private static readonly string[] CopiedFolders = { "Resources", "Localization", "UI", "Sounds" };
     private readonly TempDir mAssets = new();
-    private readonly TempDir mData;
-    private readonly bool mOwnsData;
-    private readonly List<string> mLog = new();
+    private readonly TestHost mTest;
+    private readonly LogCapture mLog = new();
 
     public GameStart(string? settingsJson = null, TempDir? dataDir = null, string? songsJson = null)
     {
         foreach (var folder in CopiedFolders) CopyFolder(Path.Combine(TestHost.AssetsRoot, folder), Path.Combine(mAssets.Path, folder));
         if (settingsJson != null) File.WriteAllText(Path.Combine(mAssets.Path, "Resources", "BuildSetting.json"), settingsJson);
         if (songsJson != null) File.WriteAllText(Path.Combine(mAssets.Path, "Resources", "Songs.json"), songsJson);
-        mOwnsData = dataDir == null;
-        mData = dataDir ?? new TempDir();
-        Host = new HeadlessHost(new EngineOptions(mAssets.Path, mData.Path));
-        Debug.MessageLogged += OnLog;
+        mTest = new TestHost(assetsRoot: mAssets.Path, data: dataDir);
     }
 
-    public HeadlessHost Host { get; }
-    public string DataDir => mData.Path;
+    public HeadlessHost Host => mTest.Host;
+    public string DataDir => mTest.DataDir;
     public string AssetsRoot => mAssets.Path;
     public List<(string Name, float Time)> Events { get; } = new();
-    public IReadOnlyList<string> Log => mLog;
+    public IReadOnlyList<string> Log => mLog.Formatted;
 
     /// <summary>Starts the game; call after arranging any vendor layer the test replaces.</summary>
     public GameStart Start()
@@ -47,10 +43,18 @@ public sealed class GameStart : IDisposable
         return this;
     }
 
+    /// <summary>Starts the game and runs it until start-up has brought up the main menu.</summary>
+    public GameStart StartToMenu()
+    {
+        Start();
+        Assert.True(RunUntilEvent("init_completed"), "start-up did not reach the menu");
+        return this;
+    }
+
     public float? TimeOf(string eventName) => Events.FirstOrDefault(e => e.Name == eventName) is { Name: not null } e ? e.Time : null;
 
-    /// <summary>Steps fixed frames of 1/60 s until the event arrives or <paramref name="gameSeconds"/> of game time pass.</summary>
     /// <summary>
+    /// Steps fixed frames of 1/60 s until the event arrives or <paramref name="gameSeconds"/> of game time pass.
     /// The services answer on worker threads in real time, so each frame also gives them a moment of wall time.
     /// </summary>
     public bool RunUntilEvent(string eventName, float gameSeconds = 20f) => RunUntil(() => TimeOf(eventName) != null, gameSeconds);
@@ -66,13 +70,10 @@ public sealed class GameStart : IDisposable
         return condition();
     }
 
+    public bool RunUntilState(GameMgr.STATE state, float gameSeconds) => RunUntil(() => GameMgr.Instance.mState == state, gameSeconds);
+
     /// <summary>Game time at which the main scene was activated.</summary>
     public float? MainSceneTime { get; private set; }
-
-    private void OnLog(string message, string stack, LogType type)
-    {
-        lock (mLog) mLog.Add(type + ": " + message);
-    }
 
     private static void CopyFolder(string from, string to)
     {
@@ -84,10 +85,9 @@ public sealed class GameStart : IDisposable
 
     public void Dispose()
     {
-        Debug.MessageLogged -= OnLog;
-        Host.Dispose();
+        mLog.Dispose();
+        // A data directory handed in outlives the run (the test host leaves it), so a second start can read what the first wrote.
+        mTest.Dispose();
         mAssets.Dispose();
-        // A data directory handed in outlives the run, so a second start can read what the first wrote.
-        if (mOwnsData) mData.Dispose();
     }
 }

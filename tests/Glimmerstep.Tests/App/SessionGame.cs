@@ -15,8 +15,7 @@ public sealed class SessionGame : IDisposable
     {
         Game = new GameStart(settingsJson);
         FixtureSong.Install(Game.AssetsRoot);
-        Game.Start();
-        Assert.True(Game.RunUntilEvent("init_completed"), "start-up did not reach the menu");
+        Game.StartToMenu();
         ProfileMgr.Instance.IsFirstLaunch = isFirstLaunch;
         if (!realAds) Session.RewardedVideo = NoRewardedVideo.Instance;
     }
@@ -56,7 +55,7 @@ public sealed class SessionGame : IDisposable
         Host.Input.SetKey(Key.Right, false);
     }
 
-    public bool RunUntilState(GameMgr.STATE state, float gameSeconds) => Game.RunUntil(() => Session.mState == state, gameSeconds);
+    public bool RunUntilState(GameMgr.STATE state, float gameSeconds) => Game.RunUntilState(state, gameSeconds);
 
     public void RunFor(float gameSeconds) => Game.RunUntil(() => false, gameSeconds);
 

@@ -33,19 +33,4 @@ internal static class AudioFixtures
         }
         return found;
     }
-
-    /// <summary>Records the warnings and errors logged while it lives.</summary>
-    public sealed class LogCapture : IDisposable
-    {
-        public List<string> Problems { get; } = new();
-
-        public LogCapture() => Debug.MessageLogged += OnMessage;
-
-        private void OnMessage(string message, string stack, LogType type)
-        {
-            if (type is LogType.Warning or LogType.Error) lock (Problems) Problems.Add(message);
-        }
-
-        public void Dispose() => Debug.MessageLogged -= OnMessage;
-    }
 }

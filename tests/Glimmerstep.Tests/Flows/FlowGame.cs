@@ -16,8 +16,7 @@ public sealed class FlowGame : IDisposable
     {
         Game = new GameStart(dataDir: dataDir);
         (installSongs ?? FixtureSong.Install)(Game.AssetsRoot);
-        Game.Start();
-        Assert.True(Game.RunUntilEvent("init_completed"), "start-up did not reach the menu");
+        Game.StartToMenu();
         Assert.True(UiRoot.IsViewShown(MainMenu.ViewName));
     }
 
@@ -68,7 +67,7 @@ public sealed class FlowGame : IDisposable
         return won;
     }
 
-    public bool RunUntilState(GameMgr.STATE state, float gameSeconds) => Game.RunUntil(() => Session.mState == state, gameSeconds);
+    public bool RunUntilState(GameMgr.STATE state, float gameSeconds) => Game.RunUntilState(state, gameSeconds);
 
     public bool LogHas(string text) => Game.Log.Any(line => line.Contains(text, StringComparison.Ordinal));
 

@@ -24,17 +24,15 @@ public sealed class ProfileApp : IDisposable
     public static readonly string[] CatalogueIds = ["Heist_Orvant", "second", "third", "fourth"];
 
     private readonly TempDir mData = new();
-    private readonly List<string> mLog = new();
+    private readonly LogCapture mLog = new();
     private TestHost? mTest;
-
-    public ProfileApp() => Debug.MessageLogged += OnLog;
 
     public TestHost Test => mTest ?? throw new InvalidOperationException("Launch first.");
     public string DataDir => mData.Path;
     public SongMgr Songs => SongMgr.Instance;
     public ShopMgr Shop => ShopMgr.Instance;
     public ProfileMgr Profile => ProfileMgr.Instance;
-    public IReadOnlyList<string> Log { get { lock (mLog) return mLog.ToList(); } }
+    public IReadOnlyList<string> Log => mLog.Formatted;
 
     /// <summary>
     /// Starts the app up to the point before the catalogue arrives: managers created and wired, settings read.
@@ -95,14 +93,9 @@ public sealed class ProfileApp : IDisposable
     public static SongInfo Progress(string id, int star, int percent, bool locked = false) =>
         new() { Id = id, Name = "stored " + id, Star = star, Percent = percent, Locked = locked, Tag = "" };
 
-    private void OnLog(string message, string stack, LogType type)
-    {
-        lock (mLog) mLog.Add(type + ": " + message);
-    }
-
     public void Dispose()
     {
-        Debug.MessageLogged -= OnLog;
+        mLog.Dispose();
         mTest?.Dispose();
         mData.Dispose();
     }

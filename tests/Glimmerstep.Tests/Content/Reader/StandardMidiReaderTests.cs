@@ -18,13 +18,14 @@ public class StandardMidiReaderTests
         { "tempo in second track", MidiFixtures.TempoInSecondTrack() },
         { "tempo changes", MidiFixtures.TempoChanges() },
         { "format 2", MidiFixtures.MultiSong() },
-        { "content tool, composed song", ContentToolSong() },
-        { "content tool, chart", ChartBuilder.ToMidi(DrumScore.FromMidi(ContentToolSong())) },
+        { "content tool arrangement", ContentToolArrangement },
+        { "content tool chart", ChartBuilder.ToMidi(DrumScore.FromMidi(ContentToolArrangement)) },
     };
 
-    private static byte[] ContentToolSong() =>
-        MidiExport.ToBytes(new Composer(StyleBook.Get(StyleBook.All.Keys.First()), Key.Parse("D minor"), 128, seed: 3)
-            .Compose(Section.ParseForm("I4 V8 C8")));
+    /// <summary>A composed song as the content tool writes it: a tempo track and one track per part.</summary>
+    private static byte[] ContentToolArrangement =>
+        MidiExport.ToBytes(new Composer(StyleBook.Get("funk"), Key.Parse("E minor"), 104, seed: 3)
+            .Compose(Section.ParseForm("I4 V8 C8 O4")));
 
     private static BinaryContentFile Parse(byte[] bytes) =>
         BinaryContentFile.TryParse(bytes, out var error) ?? throw new Xunit.Sdk.XunitException(error);

@@ -64,9 +64,9 @@ public sealed class AudioClipTests
     [InlineData("make-fixtures.py", AudioClipLoadType.DecompressOnLoad)]
     public void FilesThatAreNotAudioLoadAsNullWithAWarning(string fixture, AudioClipLoadType loadType)
     {
-        using var log = new AudioFixtures.LogCapture();
+        using var log = new LogCapture();
         Assert.Null(AudioClip.Load(AudioFixtures.Path(fixture), loadType));
-        Assert.Contains(log.Problems, m => m.Contains(fixture));
+        Assert.Contains(log.Lines, l => l.Type is LogType.Warning or LogType.Error && l.Text.Contains(fixture));
     }
 
     [Fact]

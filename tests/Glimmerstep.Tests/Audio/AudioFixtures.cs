@@ -1,5 +1,3 @@
-using Glimmerstep.Engine;
-
 namespace Glimmerstep.Tests.Audio;
 
 /// <summary>The committed audio fixtures (made by Fixtures/Audio/make-fixtures.py).</summary>
@@ -32,20 +30,5 @@ internal static class AudioFixtures
             lastLoud = i;
         }
         return found;
-    }
-
-    /// <summary>Records the warnings and errors logged while it lives.</summary>
-    public sealed class LogCapture : IDisposable
-    {
-        public List<string> Problems { get; } = new();
-
-        public LogCapture() => Debug.MessageLogged += OnMessage;
-
-        private void OnMessage(string message, string stack, LogType type)
-        {
-            if (type is LogType.Warning or LogType.Error) lock (Problems) Problems.Add(message);
-        }
-
-        public void Dispose() => Debug.MessageLogged -= OnMessage;
     }
 }

@@ -7,13 +7,12 @@ namespace Glimmerstep.Bench;
 /// <summary>The real game under the headless host over the bundled songs and a fresh data directory, started up to its main menu.</summary>
 public sealed class BenchGame : IDisposable
 {
-    private readonly string mData = Path.Combine(Path.GetTempPath(), "glimmerstep-bench-" + Guid.NewGuid().ToString("N"));
+    private readonly ScratchDirectory mData = new();
 
     /// <summary>Starts the game; <paramref name="beforeStart"/> runs on the fresh engine first (an autoplay run subscribes there).</summary>
     public BenchGame(Action<GameLoop>? beforeStart = null)
     {
-        Directory.CreateDirectory(mData);
-        Host = new HeadlessHost(new EngineOptions(AppPaths.DefaultAssetsRoot, mData));
+        Host = new HeadlessHost(new EngineOptions(AppPaths.DefaultAssetsRoot, mData.Path));
         GameApp.Start(Host.Engine);
         beforeStart?.Invoke(Host.Engine);
     }
@@ -38,6 +37,6 @@ public sealed class BenchGame : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try { Directory.Delete(mData, true); } catch (IOException) { }
+        mData.Dispose();
     }
 }

@@ -34,17 +34,9 @@ public sealed class EngineFrameBenchmark : IBenchmark
 
     private static Dictionary<string, object> RunScene<T>(int components) where T : Behaviour, new()
     {
-        var data = Path.Combine(Path.GetTempPath(), "glimmerstep-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
-        {
-            using var host = new HeadlessHost(new EngineOptions(AppPaths.DefaultAssetsRoot, data));
-            for (int i = 0; i < components; i++) new GameObject("c" + i).AddComponent<T>();
-            return Measure.Each(() => host.Step(), Warmup, Frames);
-        }
-        finally
-        {
-            Directory.Delete(data, true);
-        }
+        using var data = new ScratchDirectory();
+        using var host = new HeadlessHost(new EngineOptions(AppPaths.DefaultAssetsRoot, data.Path));
+        for (int i = 0; i < components; i++) new GameObject("c" + i).AddComponent<T>();
+        return Measure.Each(() => host.Step(), Warmup, Frames);
     }
 }

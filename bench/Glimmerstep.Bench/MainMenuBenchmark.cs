@@ -70,19 +70,11 @@ public sealed class MainMenuBenchmark : IBenchmark
     /// <summary>Runs <paramref name="body"/> in a fresh headless engine with the UI and the catalogue in place.</summary>
     private static T InHost<T>(Func<HeadlessHost, T> body)
     {
-        var data = Path.Combine(Path.GetTempPath(), "glimmerstep-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
-        {
-            using var host = new HeadlessHost(new EngineOptions(AppPaths.DefaultAssetsRoot, data));
-            UiSystem.AddTo(host.Engine);
-            SongMgr.Instance.SongList = Catalogue();
-            ProfileMgr.Instance.IsFirstLaunch = false;
-            return body(host);
-        }
-        finally
-        {
-            Directory.Delete(data, true);
-        }
+        using var data = new ScratchDirectory();
+        using var host = new HeadlessHost(new EngineOptions(AppPaths.DefaultAssetsRoot, data.Path));
+        UiSystem.AddTo(host.Engine);
+        SongMgr.Instance.SongList = Catalogue();
+        ProfileMgr.Instance.IsFirstLaunch = false;
+        return body(host);
     }
 }

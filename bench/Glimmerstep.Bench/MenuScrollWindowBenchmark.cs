@@ -27,28 +27,21 @@ public sealed class MenuScrollWindowBenchmark : IBenchmark
             Console.Error.WriteLine("menu-scroll-window skipped: " + problem);
             return new() { ["skipped"] = problem };
         }
-        string root = Path.Combine(Path.GetTempPath(), "glimmerstep-bench-scroll-" + Guid.NewGuid().ToString("N"));
-        string assets = Path.Combine(root, "assets"), data = Path.Combine(root, "data");
-        try
-        {
-            WriteAssets(assets);
-            Directory.CreateDirectory(data);
-            var window = new DesktopHostOptions { Hidden = true, TargetFps = 0, Title = "Glimmerstep scroll benchmark" };
-            using var host = new DesktopHost(new EngineOptions(assets, data), AudioBackends.CreateSilent(), window);
-            GameApp.Start(host.Loop);
-            if (!StepUntil(host, () => ProfileMgr.HasInstance && ProfileMgr.Instance.IsLoaded, 30))
-                throw new InvalidOperationException("the profile did not load");
-            ProfileMgr.Instance.IsFirstLaunch = false;
-            if (!StepUntil(host, () => UiSystem.HasCurrent && UiRoot.IsViewShown(MainMenu.ViewName), 30))
-                throw new InvalidOperationException("the main menu did not show");
-            var settle = Stopwatch.StartNew();
-            StepUntil(host, () => settle.Elapsed.TotalSeconds > 1.5, 5);
-            return Scroll(host, MainMenu.Current!.SongListView.List);
-        }
-        finally
-        {
-            try { Directory.Delete(root, true); } catch (IOException) { }
-        }
+        using var root = new ScratchDirectory();
+        string assets = Path.Combine(root.Path, "assets"), data = Path.Combine(root.Path, "data");
+        WriteAssets(assets);
+        Directory.CreateDirectory(data);
+        var window = new DesktopHostOptions { Hidden = true, TargetFps = 0, Title = "Glimmerstep scroll benchmark" };
+        using var host = new DesktopHost(new EngineOptions(assets, data), AudioBackends.CreateSilent(), window);
+        GameApp.Start(host.Loop);
+        if (!StepUntil(host, () => ProfileMgr.HasInstance && ProfileMgr.Instance.IsLoaded, 30))
+            throw new InvalidOperationException("the profile did not load");
+        ProfileMgr.Instance.IsFirstLaunch = false;
+        if (!StepUntil(host, () => UiSystem.HasCurrent && UiRoot.IsViewShown(MainMenu.ViewName), 30))
+            throw new InvalidOperationException("the main menu did not show");
+        var settle = Stopwatch.StartNew();
+        StepUntil(host, () => settle.Elapsed.TotalSeconds > 1.5, 5);
+        return Scroll(host, MainMenu.Current!.SongListView.List);
     }
 
     private static Dictionary<string, object> Scroll(DesktopHost host, UiRecyclingList list)

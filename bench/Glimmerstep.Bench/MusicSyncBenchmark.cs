@@ -88,15 +88,7 @@ public sealed class MusicSyncBenchmark : IBenchmark
 
     private static Dictionary<string, object> InTempDir(Func<string, Dictionary<string, object>> run)
     {
-        var data = Path.Combine(Path.GetTempPath(), "glimmerstep-bench-sync-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
-        {
-            return run(data);
-        }
-        finally
-        {
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
+        using var data = new ScratchDirectory();
+        return run(data.Path);
     }
 }

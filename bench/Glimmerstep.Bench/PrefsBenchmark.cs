@@ -12,31 +12,24 @@ public sealed class PrefsBenchmark : IBenchmark
 
     public Dictionary<string, object> Run()
     {
-        var data = Path.Combine(Path.GetTempPath(), "glimmerstep-bench-" + Guid.NewGuid().ToString("N"));
-        try
+        using var data = new ScratchDirectory();
+        using var store = SqlitePreferencesStore.Open(data.Path);
+        var keys = Enumerable.Range(0, Keys).Select(i => "key" + i).ToArray();
+        var value = new string('v', 64);
+        int round = 0;
+        var batch = Measure.Each(() => store.InTransaction(() =>
         {
-            using var store = SqlitePreferencesStore.Open(data);
-            var keys = Enumerable.Range(0, Keys).Select(i => "key" + i).ToArray();
-            var value = new string('v', 64);
-            int round = 0;
-            var batch = Measure.Each(() => store.InTransaction(() =>
-            {
-                var v = value + round++;
-                foreach (var k in keys) store.Set(k, v);
-            }), 3, Rounds);
-            int next = 0;
-            var single = Measure.Each(() => store.Set(keys[next++ % Keys], value), 50, 500);
-            var get = Measure.Each(() => store.Get(keys[next++ % Keys]), 1000, 20000);
-            return new()
-            {
-                ["set_1000_in_transaction"] = batch,
-                ["set_single"] = single,
-                ["get"] = get,
-            };
-        }
-        finally
+            var v = value + round++;
+            foreach (var k in keys) store.Set(k, v);
+        }), 3, Rounds);
+        int next = 0;
+        var single = Measure.Each(() => store.Set(keys[next++ % Keys], value), 50, 500);
+        var get = Measure.Each(() => store.Get(keys[next++ % Keys]), 1000, 20000);
+        return new()
         {
-            if (Directory.Exists(data)) Directory.Delete(data, true);
-        }
+            ["set_1000_in_transaction"] = batch,
+            ["set_single"] = single,
+            ["get"] = get,
+        };
     }
 }

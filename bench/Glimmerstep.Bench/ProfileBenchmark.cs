@@ -22,47 +22,39 @@ public sealed class ProfileBenchmark : IBenchmark
 
     public Dictionary<string, object> Run()
     {
-        var data = Path.Combine(Path.GetTempPath(), "glimmerstep-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
-        {
-            using var host = new HeadlessHost(new EngineOptions(AppPaths.DefaultAssetsRoot, data));
-            host.Engine.Runtime.Preferences = SqlitePreferencesStore.Open(data);
-            var profile = ProfileMgr.Instance;
-            profile.SongMgr = SongMgr.Instance;
-            profile.ShopMgr = ShopMgr.Instance;
-            var catalogue = CatalogueJson();
-            var stored = StoredProfileJson();
-            PlayerPrefs.SetString(ProfileMgr.KEY_PROFILES, stored);
+        using var data = new ScratchDirectory();
+        using var host = new HeadlessHost(new EngineOptions(AppPaths.DefaultAssetsRoot, data.Path));
+        host.Engine.Runtime.Preferences = SqlitePreferencesStore.Open(data.Path);
+        var profile = ProfileMgr.Instance;
+        profile.SongMgr = SongMgr.Instance;
+        profile.ShopMgr = ShopMgr.Instance;
+        var catalogue = CatalogueJson();
+        var stored = StoredProfileJson();
+        PlayerPrefs.SetString(ProfileMgr.KEY_PROFILES, stored);
 
-            var load = new double[Runs];
-            for (int i = -Warmup; i < Runs; i++)
-            {
-                SongMgr.Instance.LoadSong(catalogue);
-                double us = Measure.Once(profile.Load);
-                if (i >= 0) load[i] = us;
-            }
-            int songs = profile.Data.Songs!.Count;
-            var serialise = Measure.Each(() => GameJson.ToJson(profile.Data), Warmup, Runs);
-            var text = GameJson.ToJson(profile.Data);
-            var write = Measure.Each(() => PlayerPrefs.InTransaction(() => PlayerPrefs.SetString(ProfileMgr.KEY_PROFILES, text)), Warmup, Runs);
-            var save = Measure.Each(profile.Save, Warmup, Runs);
-            return new()
-            {
-                ["catalogue_songs"] = CatalogueSongs,
-                ["stored_songs"] = StoredCatalogueSongs + ImportedSongs,
-                ["merged_songs"] = songs,
-                ["stored_chars"] = stored.Length,
-                ["load_merge"] = Measure.Summary(load, 0),
-                ["save"] = save,
-                ["save_serialise_only"] = serialise,
-                ["save_store_write_only"] = write,
-            };
-        }
-        finally
+        var load = new double[Runs];
+        for (int i = -Warmup; i < Runs; i++)
         {
-            Directory.Delete(data, true);
+            SongMgr.Instance.LoadSong(catalogue);
+            double us = Measure.Once(profile.Load);
+            if (i >= 0) load[i] = us;
         }
+        int songs = profile.Data.Songs!.Count;
+        var serialise = Measure.Each(() => GameJson.ToJson(profile.Data), Warmup, Runs);
+        var text = GameJson.ToJson(profile.Data);
+        var write = Measure.Each(() => PlayerPrefs.InTransaction(() => PlayerPrefs.SetString(ProfileMgr.KEY_PROFILES, text)), Warmup, Runs);
+        var save = Measure.Each(profile.Save, Warmup, Runs);
+        return new()
+        {
+            ["catalogue_songs"] = CatalogueSongs,
+            ["stored_songs"] = StoredCatalogueSongs + ImportedSongs,
+            ["merged_songs"] = songs,
+            ["stored_chars"] = stored.Length,
+            ["load_merge"] = Measure.Summary(load, 0),
+            ["save"] = save,
+            ["save_serialise_only"] = serialise,
+            ["save_store_write_only"] = write,
+        };
     }
 
     private static SongInfo CatalogueSong(int i) => new()

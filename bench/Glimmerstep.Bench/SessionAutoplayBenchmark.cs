@@ -22,29 +22,21 @@ public sealed class SessionAutoplayBenchmark : IBenchmark
 
     private static Dictionary<string, object> Play(string songId)
     {
-        var data = Path.Combine(Path.GetTempPath(), "glimmerstep-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
+        using var data = new ScratchDirectory();
+        var r = AutoplayRun.PlayHeadless(new EngineOptions(AppPaths.DefaultAssetsRoot, data.Path), songId);
+        return new Dictionary<string, object>
         {
-            var r = AutoplayRun.PlayHeadless(new EngineOptions(AppPaths.DefaultAssetsRoot, data), songId);
-            return new Dictionary<string, object>
-            {
-                ["result"] = r.Error ?? r.Result,
-                ["frames"] = r.Frames,
-                ["update_ms_p50"] = r.UpdateMs.P50,
-                ["update_ms_p99"] = r.UpdateMs.P99,
-                ["update_ms_max"] = r.UpdateMs.Max,
-                ["load_ms"] = r.LoadMs,
-                ["alloc_bytes_per_frame"] = r.AllocBytesPerFrame,
-                ["peak_memory_mb"] = r.PeakMemoryMB,
-                ["drift_ms_max"] = r.MaxAudioDriftMs,
-                ["perfect"] = r.Perfect,
-                ["judged"] = r.Judged,
-            };
-        }
-        finally
-        {
-            Directory.Delete(data, true);
-        }
+            ["result"] = r.Error ?? r.Result,
+            ["frames"] = r.Frames,
+            ["update_ms_p50"] = r.UpdateMs.P50,
+            ["update_ms_p99"] = r.UpdateMs.P99,
+            ["update_ms_max"] = r.UpdateMs.Max,
+            ["load_ms"] = r.LoadMs,
+            ["alloc_bytes_per_frame"] = r.AllocBytesPerFrame,
+            ["peak_memory_mb"] = r.PeakMemoryMB,
+            ["drift_ms_max"] = r.MaxAudioDriftMs,
+            ["perfect"] = r.Perfect,
+            ["judged"] = r.Judged,
+        };
     }
 }

@@ -43,9 +43,9 @@ public sealed partial class StartupBenchmark : IBenchmark
 
     private static (double FirstFrame, double MainMenu) Launch(string game)
     {
-        var data = Path.Combine(Path.GetTempPath(), "glimmerstep-bench-start-" + Guid.NewGuid().ToString("N"));
+        using var data = new ScratchDirectory();
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { game, "--data-dir", data }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { game, "--data-dir", data.Path }) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
@@ -56,7 +56,7 @@ public sealed partial class StartupBenchmark : IBenchmark
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed < TimeSpan.FromSeconds(60) && !process.HasExited)
             {
-                var log = ReadShared(Path.Combine(data, "glimmerstep.log"));
+                var log = ReadShared(Path.Combine(data.Path, "glimmerstep.log"));
                 var first = FirstFrameLine().Match(log);
                 var menu = MainMenuLine().Match(log);
                 if (first.Success && menu.Success) return (Seconds(first), Seconds(menu));
@@ -68,7 +68,6 @@ public sealed partial class StartupBenchmark : IBenchmark
         {
             if (!process.HasExited) process.Kill(entireProcessTree: true);
             process.WaitForExit(10000);
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
     }
 

@@ -110,7 +110,7 @@ public sealed class GameLoop : IDisposable
         mRuntime.Scenes.DestroyAll();
         mRuntime.Audio.Dispose();
         // The runtime owns its store: closing it here lets the next run reopen the same file.
-        (mRuntime.Preferences as IDisposable)?.Dispose();
+        mRuntime.Preferences.Dispose();
         EngineRuntime.Install(null);
     }
 }

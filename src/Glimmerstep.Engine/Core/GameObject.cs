@@ -43,31 +43,26 @@ public sealed class GameObject : SceneObject
     /// </summary>
     internal void PropagateActivation(bool active)
     {
-        int count = mComponents.Count;
-        var components = ArrayPool<Component>.Shared.Rent(count);
-        mComponents.CopyTo(components);
+        ForEachOfCopy(mComponents, active, static (c, on) => { if (c is Behaviour b) b.OnHierarchyActivation(on); });
+        ForEachOfCopy(Transform.Children, active, static (child, on) =>
+        {
+            if (child.GameObject.mActiveSelf) child.GameObject.PropagateActivation(on);
+        });
+    }
+
+    private static void ForEachOfCopy<T>(IReadOnlyList<T> items, bool active, Action<T, bool> visit)
+    {
+        int count = items.Count;
+        if (count == 0) return;
+        var copy = ArrayPool<T>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) copy[i] = items[i];
         try
         {
-            for (int i = 0; i < count; i++)
-                if (components[i] is Behaviour b) b.OnHierarchyActivation(active);
+            for (int i = 0; i < count; i++) visit(copy[i], active);
         }
         finally
         {
-            ArrayPool<Component>.Shared.Return(components, clearArray: true);
-        }
-        var children = Transform.Children;
-        if (children.Count == 0) return;
-        count = children.Count;
-        var copy = ArrayPool<Transform>.Shared.Rent(count);
-        for (int i = 0; i < count; i++) copy[i] = children[i];
-        try
-        {
-            for (int i = 0; i < count; i++)
-                if (copy[i].GameObject.mActiveSelf) copy[i].GameObject.PropagateActivation(active);
-        }
-        finally
-        {
-            ArrayPool<Transform>.Shared.Return(copy, clearArray: true);
+            ArrayPool<T>.Shared.Return(copy, clearArray: true);
         }
     }
 

@@ -9,14 +9,15 @@ public static class SafeFile
 {
     private const string TempSuffix = ".tmp";
 
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    /// <summary>Replaces the file with what <paramref name="write"/> puts into the stream it is handed.</summary>
+    public static void Write(string path, Action<Stream> write)
     {
         var temp = CreateTempFor(path, out var stream);
         try
         {
             using (stream)
             {
-                stream.Write(bytes);
+                write(stream);
                 stream.Flush(flushToDisk: true);
             }
             Commit(temp, path);
@@ -27,6 +28,8 @@ public static class SafeFile
             throw;
         }
     }
+
+    public static void WriteAllBytes(string path, ReadOnlyMemory<byte> bytes) => Write(path, stream => stream.Write(bytes.Span));
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 

@@ -70,22 +70,11 @@ public sealed class BeatArchive : IDisposable
         public void ExtractOnce()
         {
             if (File.Exists(Target)) return;
-            var temp = SafeFile.CreateTempFor(Target, out var file);
-            try
+            SafeFile.Write(Target, file =>
             {
-                using (file)
-                using (var source = zipEntry.Open())
-                {
-                    source.CopyTo(file);
-                    file.Flush(flushToDisk: true);
-                }
-                SafeFile.Commit(temp, Target);
-            }
-            catch
-            {
-                SafeFile.Discard(temp);
-                throw;
-            }
+                using var source = zipEntry.Open();
+                source.CopyTo(file);
+            });
         }
 
         public void CreateDirectory() => Directory.CreateDirectory(Target);

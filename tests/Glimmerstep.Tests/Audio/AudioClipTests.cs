@@ -66,7 +66,7 @@ public sealed class AudioClipTests
     {
         using var log = new LogCapture();
         Assert.Null(AudioClip.Load(AudioFixtures.Path(fixture), loadType));
-        Assert.Contains(log.Problems, m => m.Contains(fixture));
+        Assert.Contains(log.Lines, l => l.Type is LogType.Warning or LogType.Error && l.Text.Contains(fixture));
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using Glimmerstep.Engine;
+using Glimmerstep.Tests.Support;
 
 namespace Glimmerstep.Tests.Audio;
 
@@ -9,14 +9,7 @@ internal static class AudioFixtures
     public static readonly double[] ClickTimes = { 0.25, 0.5, 1.0, 1.375, 1.75 };
     public const double ClickTrackLength = 2.0;
 
-    public static string Path(string name)
-    {
-        var dir = AppContext.BaseDirectory;
-        while (dir != null && !Directory.Exists(System.IO.Path.Combine(dir, "tests", "Glimmerstep.Tests", "Fixtures")))
-            dir = System.IO.Path.GetDirectoryName(dir);
-        if (dir == null) throw new DirectoryNotFoundException("tests/Glimmerstep.Tests/Fixtures not found above " + AppContext.BaseDirectory);
-        return System.IO.Path.Combine(dir, "tests", "Glimmerstep.Tests", "Fixtures", "Audio", name);
-    }
+    public static string Path(string name) => RepositoryFiles.Path("tests", "Glimmerstep.Tests", "Fixtures", "Audio", name);
 
     /// <summary>Start times of the clicks in mono samples: where the signal first rises past half the click height after a quiet stretch.</summary>
     public static List<double> FindClicks(float[] mono, int frequency)

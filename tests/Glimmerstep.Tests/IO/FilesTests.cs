@@ -70,6 +70,23 @@ public sealed class SafeFileTests
         Assert.Empty(Directory.GetFiles(tmp.Path));
         Assert.Equal("kept", File.ReadAllText(Path.Combine(target, "inside")));
     }
+
+    [Fact]
+    public void AWriterThatFailsHalfwayKeepsTheOldFileAndCleansUp()
+    {
+        using var tmp = new TempDir();
+        var target = tmp.File("sound.wav");
+        File.WriteAllText(target, "old");
+
+        Assert.Throws<InvalidDataException>(() => SafeFile.Write(target, stream =>
+        {
+            stream.Write("half"u8);
+            throw new InvalidDataException("the source broke off");
+        }));
+
+        Assert.Equal("old", File.ReadAllText(target));
+        Assert.Equal(new[] { target }, Directory.GetFiles(tmp.Path));
+    }
 }
 
 [Collection(EngineCollection.Name)]

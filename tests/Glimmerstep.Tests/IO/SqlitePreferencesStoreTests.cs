@@ -111,23 +111,17 @@ public sealed class SqlitePreferencesStoreTests : IDisposable
             garbage = Enumerable.Range(0, 8192).Select(i => (byte)(i * 31 + 7)).ToArray();
         }
         File.WriteAllBytes(path, garbage);
-        var warnings = new List<string>();
-        void Listen(string message, string _, LogType type) { if (type == LogType.Warning) lock (warnings) warnings.Add(message); }
-        Debug.MessageLogged += Listen;
-        try
+        var log = new LogCapture();
+        using (log)
         {
             using var store = Open();
             store.Set("k", "v");
             Assert.Equal("v", store.Get("k"));
         }
-        finally
-        {
-            Debug.MessageLogged -= Listen;
-        }
 
         var aside = Assert.Single(Directory.GetFiles(mDir.Path, SqlitePreferencesStore.FileName + ".corrupt-*"));
         Assert.Equal(garbage, File.ReadAllBytes(aside));
-        Assert.Contains(warnings, w => w.Contains(aside));
+        Assert.Contains(log.Lines, l => l.Type == LogType.Warning && l.Text.Contains(aside));
         using var reopened = Open();
         Assert.Equal("v", reopened.Get("k"));
     }

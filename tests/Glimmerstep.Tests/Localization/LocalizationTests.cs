@@ -11,7 +11,7 @@ public sealed class LocalizationTests : IDisposable
 {
     private readonly TempDir mAssets = new();
     private readonly TempDir mData = new();
-    private readonly List<string> mLog = new();
+    private readonly LogCapture mLog = new();
     private HeadlessHost? mHost;
 
     public LocalizationTests()
@@ -20,13 +20,10 @@ public sealed class LocalizationTests : IDisposable
         WriteTable("english", """{ "TEXT_HELLO": "Hello", "TEXT_BYE": "Bye" }""");
         WriteTable("japanese", """{ "TEXT_HELLO": "こんにちは" }""");
         WriteTable("korean", """{ "TEXT_HELLO": "안녕하세요", "TEXT_BYE": "안녕히 가세요" }""");
-        Debug.MessageLogged += Record;
     }
 
     private void WriteTable(string language, string json) =>
         File.WriteAllText(Path.Combine(mAssets.File("Localization"), language + ".json"), json);
-
-    private void Record(string message, string stack, LogType type) => mLog.Add(message);
 
     private HeadlessHost StartEngine(string? assetsRoot = null)
     {
@@ -65,7 +62,7 @@ public sealed class LocalizationTests : IDisposable
         Loc.CurrentLanguage = name;
         Assert.Equal("english", Loc.CurrentLanguage);
         Assert.Equal("Hello", Loc.GetTranslation("TEXT_HELLO"));
-        Assert.Contains(mLog, m => m.Contains("unknown language") && m.Contains($"'{name}'"));
+        Assert.Contains(mLog.Lines, l => l.Text.Contains("unknown language") && l.Text.Contains($"'{name}'"));
     }
 
     [Fact]
@@ -78,8 +75,8 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal("TEXT_NOWHERE", Loc.GetTranslation("TEXT_NOWHERE"));
         Assert.False(Loc.TryGetTranslation("TEXT_NOWHERE", out var text));
         Assert.Equal("", text);
-        Assert.Single(mLog, m => m.Contains("TEXT_NOWHERE"));
-        Assert.Single(mLog, m => m.Contains("TEXT_BYE"));
+        Assert.Single(mLog.Lines, l => l.Text.Contains("TEXT_NOWHERE"));
+        Assert.Single(mLog.Lines, l => l.Text.Contains("TEXT_BYE"));
     }
 
     [Fact]
@@ -90,7 +87,7 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal(["english", "korean"], Loc.Languages);
         Loc.CurrentLanguage = "japanese";
         Assert.Equal("english", Loc.CurrentLanguage);
-        Assert.Contains(mLog, m => m.Contains("japanese.json"));
+        Assert.Contains(mLog.Lines, l => l.Text.Contains("japanese.json"));
     }
 
     [Fact]
@@ -99,7 +96,7 @@ public sealed class LocalizationTests : IDisposable
         StartEngine(mData.File("nothing-here"));
         Assert.Equal(["english"], Loc.Languages);
         Assert.Equal("TEXT_HELLO", Loc.GetTranslation("TEXT_HELLO"));
-        Assert.Contains(mLog, m => m.Contains("no tables"));
+        Assert.Contains(mLog.Lines, l => l.Text.Contains("no tables"));
     }
 
     [Fact]
@@ -129,7 +126,7 @@ public sealed class LocalizationTests : IDisposable
 
     public void Dispose()
     {
-        Debug.MessageLogged -= Record;
+        mLog.Dispose();
         mHost?.Dispose();
         mAssets.Dispose();
         mData.Dispose();

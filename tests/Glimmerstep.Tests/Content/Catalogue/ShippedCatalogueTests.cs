@@ -2,7 +2,7 @@ using System.IO.Compression;
 using Defines;
 using Glimmerstep.ContentTool.Verify;
 using Glimmerstep.Engine;
-using Glimmerstep.Tests.Localization;
+using Glimmerstep.Tests.Support;
 using Kestrune.ContentReader;
 
 namespace Glimmerstep.Tests.Content.Catalogue;

@@ -1,4 +1,4 @@
-namespace Glimmerstep.Tests.Localization;
+namespace Glimmerstep.Tests.Support;
 
 /// <summary>Paths into the checked-out repository, found from the test binary upwards.</summary>
 internal static class RepositoryFiles

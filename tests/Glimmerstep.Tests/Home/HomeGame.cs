@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Defines;
-using Glimmerstep.Engine.UI;
 using Glimmerstep.Tests.App;
 using Glimmerstep.Tests.Flows;
 using Glimmerstep.Tests.Support;

@@ -13,15 +13,13 @@ public sealed class HudCoin : UiElement
 {
     public const float CountSeconds = 2f;
 
-    private static readonly Color Gold = new(1f, 0.82f, 0.2f);
-
     private int mCoin;
     private Tween mCount;
 
     public HudCoin(string name = "HudCoin") : base(name)
     {
-        Add(new UiShape("Back") { Color = new Color(0.09f, 0.05f, 0.2f, 0.92f), Roundness = 1f, OutlineColor = Gold.WithAlpha(0.7f), OutlineThickness = 4f }).Fill();
-        Icon = Add(new UiShape("Icon", UiShapeKind.Coin) { Color = Gold }.Center(new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(84f, 84f)));
+        Add(new UiShape("Back") { Color = new Color(0.09f, 0.05f, 0.2f, 0.92f), Roundness = 1f, OutlineColor = MenuStyle.Gold.WithAlpha(0.7f), OutlineThickness = 4f }).Fill();
+        Icon = Add(new UiShape("Icon", UiShapeKind.Coin) { Color = MenuStyle.Gold }.Center(new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(84f, 84f)));
         TextCoin = Add(new UiText("TextCoin", "0") { FontSize = 64, Color = Color.White, HorizontalAlign = UiAlign.Center }
             .Fill(new UiInsets(104f, 0f, 24f, 0f)));
     }

@@ -113,7 +113,7 @@ public sealed class Ingame : GameView
     protected override void OnUpdate(float dt)
     {
         var input = EngineRuntime.Current.Input;
-        if (input.WasPressed(Key.Escape)) OnBackKey();
+        if (Input.BackKeyDown) OnBackKey();
         if (input.FocusChanged && !input.HasFocus) OnFocusLost();
     }
 

@@ -10,15 +10,14 @@ public sealed class Loading : GameView
 
     public Loading() : base(ViewName)
     {
-        Background = new Color(0.04f, 0.03f, 0.1f, 1f);
+        Background = MenuStyle.Night;
         this.Fill();
-        LoadingBar = Add(new UiProgressBar("LoadingBar") { FillColor = new Color(0.3f, 0.9f, 1f) }).Place(190, 1100, 700, 36);
+        LoadingBar = Add(new UiProgressBar("LoadingBar") { FillColor = MenuStyle.Cyan }).Place(190, 1100, 700, 36);
         TextInfo = Add(new UiText("TextInfo") { FontSize = 44, HorizontalAlign = UiAlign.Center }).Place(90, 1000, 900, 80);
         ObjectError = Add(new UiElement("ObjectError")).Place(140, 900, 800, 400);
         ObjectError.Add(new UiText("TextError") { TermKey = "TEXT_LOADING_FAILED", FontSize = 48, HorizontalAlign = UiAlign.Center, Wrap = true })
             .Place(0, 0, 800, 160);
-        ButtonReload = ObjectError.Add(new UiButton("ButtonReload") { Color = new Color(1f, 0.35f, 0.55f) }).Place(200, 220, 400, 140);
-        ButtonReload.Add(new UiText("Label") { TermKey = "TEXT_RETRY", FontSize = 52, HorizontalAlign = UiAlign.Center }).Fill();
+        ButtonReload = ObjectError.Add(MenuStyle.LabelledPill("ButtonReload", MenuStyle.Pink, "TEXT_RETRY", 52, Color.White)).Place(200, 220, 400, 140);
         ButtonReload.AddListener(Reload);
         HideLoadingError();
     }

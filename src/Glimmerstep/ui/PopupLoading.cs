@@ -1,4 +1,3 @@
-using System.Numerics;
 using Glimmerstep.Engine;
 using Glimmerstep.Engine.UI;
 
@@ -17,8 +16,7 @@ public sealed class PopupLoading : MenuPopup
 
     public PopupLoading() : base(PopupName, 620, "TEXT_PLEASE_WAIT")
     {
-        LoadingIcon = Card.Add(new UiShape("LoadingIcon", UiShapeKind.Ring) { Color = MenuStyle.Cyan, InnerRatio = 0.78f, ArcStart = 0f, ArcEnd = 270f, Pivot = new Vector2(0.5f) })
-            .Place(350, 190, 240, 240);
+        LoadingIcon = Card.Add(MenuStyle.Spinner("LoadingIcon")).Place(350, 190, 240, 240);
         Title = (UiText)Card.Find("Title")!;
         // The error look: a struck-out video over the note.
         ErrorIcon = Card.Add(new UiShape("ErrorIcon", UiShapeKind.Custom) { CustomDraw = MenuIcons.Video(MenuStyle.Panel), Color = MenuStyle.Muted }).Place(400, 60, 140, 110);

@@ -134,7 +134,7 @@ public sealed class Result : GameView, IResultScreen
             if (timer.JustFinished()) ObjectStars[i].Play();
         }
         var input = EngineRuntime.Current.Input;
-        if (input.WasPressed(Key.Escape)) OnBackKey();
+        if (Input.BackKeyDown) OnBackKey();
         if (input.FocusChanged && !input.HasFocus) ScoreSound?.Stop();
     }
 

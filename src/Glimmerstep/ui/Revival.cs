@@ -22,6 +22,8 @@ public sealed class Revival : GameView, IRevivalScreen
     private Tween mProgressTween;
     private Timer? mTimerContinue;
     private SongInfo? mSongInfo;
+    /// <summary>The "complete" word of the percent line, looked up once per showing rather than on every frame of the count.</summary>
+    private string mCompleteText = "";
 
     public Revival() : base(ViewName)
     {
@@ -63,6 +65,7 @@ public sealed class Revival : GameView, IRevivalScreen
 
     public void SetInfo(SongInfo song, float percent, int score)
     {
+        mCompleteText = (Utils.GetText("TEXT_PERCENT_COMPLETE") ?? "").ToUpperInvariant();
         mProgressTween.Kill();
         mProgressTween = Tween.Value(0f, Math.Max(percent, 0f), ProgressSeconds, ShowProgress).SetTarget(this);
         ShowProgress(0f);
@@ -73,8 +76,7 @@ public sealed class Revival : GameView, IRevivalScreen
     private void ShowProgress(float value)
     {
         ProgressBar.Value = value;
-        string complete = Utils.GetText("TEXT_PERCENT_COMPLETE") ?? "";
-        TextPercent.Text = ((int)MathF.Floor(value * 100f)).ToString(CultureInfo.InvariantCulture) + "% " + complete.ToUpperInvariant();
+        TextPercent.Text = ((int)MathF.Floor(value * 100f)).ToString(CultureInfo.InvariantCulture) + "% " + mCompleteText;
     }
 
     public bool IsShowContinue() => IsVideoAvailable();

@@ -16,27 +16,22 @@ public sealed class Shop : GameView
     public const string ViewName = "Shop";
     public const float ShakeSeconds = 2f;
 
-    private static readonly Color Night = new(0.04f, 0.025f, 0.11f);
-    private static readonly Color Cyan = new(0.45f, 0.95f, 1f);
-    private static readonly Color Magenta = new(1f, 0.27f, 0.68f);
     private static readonly Color Mint = new(0.25f, 0.9f, 0.72f);
-    private static readonly Color Ink = new(0.07f, 0.04f, 0.16f);
-    private static readonly Color Gold = new(1f, 0.82f, 0.2f);
 
     private readonly List<ShopItem> mMonsterItems = new();
     private bool mIsBuilt;
 
     public Shop() : base(ViewName)
     {
-        Background = Night;
+        Background = MenuStyle.Night;
         this.Fill();
         BlocksPointer = true;
         AddBackdrop();
 
         ButtonBack = Add(new UiButton("ButtonBack") { Color = new Color(0.16f, 0.1f, 0.34f), Roundness = 1f }).Place(50f, 70f, 136f, 136f);
-        ButtonBack.Add(new UiShape("Ring", UiShapeKind.Ring) { Color = Cyan.WithAlpha(0.8f), InnerRatio = 0.9f }).Fill();
-        ButtonBack.Add(new UiShape("Arrow", UiShapeKind.Custom) { Color = Cyan, CustomDraw = DrawBackArrow }).Fill(UiInsets.All(38f));
-        Add(new UiText("Title") { TermKey = "TEXT_SHOP", FontSize = 96, Color = Cyan, HorizontalAlign = UiAlign.Center }).Place(200f, 80f, 440f, 116f);
+        ButtonBack.Add(new UiShape("Ring", UiShapeKind.Ring) { Color = MenuStyle.Cyan.WithAlpha(0.8f), InnerRatio = 0.9f }).Fill();
+        ButtonBack.Add(new UiShape("Arrow", UiShapeKind.Custom) { Color = MenuStyle.Cyan, CustomDraw = DrawBackArrow }).Fill(UiInsets.All(38f));
+        Add(new UiText("Title") { TermKey = "TEXT_SHOP", FontSize = 96, Color = MenuStyle.Cyan, HorizontalAlign = UiAlign.Center }).Place(200f, 80f, 440f, 116f);
         HudCoin = Add(new HudCoin()).Place(660f, 88f, 370f, 104f);
 
         var grid = new UiGridLayout("Grid")
@@ -50,18 +45,18 @@ public sealed class Shop : GameView
         };
         Scrollview = Add(new UiScrollView("Scrollview", UiAxis.Vertical, grid)).Place(60f, 276f, 960f, 1030f);
 
-        ButtonBuy = Add(new UiButton("ButtonBuy") { Color = Magenta, Roundness = 0.7f }).Place(100f, 1420f, 880f, 200f);
+        ButtonBuy = Add(new UiButton("ButtonBuy") { Color = MenuStyle.Pink, Roundness = 0.7f }).Place(100f, 1420f, 880f, 200f);
         ButtonBuy.Add(new UiText("Caption") { TermKey = "TEXT_UNLOCK_RANDOM", FontSize = 58, Color = Color.White, Ellipsis = true })
             .Place(70f, 0f, 470f, 200f);
-        ButtonBuy.Add(new UiShape("Coin", UiShapeKind.Coin) { Color = Gold }).Place(560f, 52f, 96f, 96f);
+        ButtonBuy.Add(new UiShape("Coin", UiShapeKind.Coin) { Color = MenuStyle.Gold }).Place(560f, 52f, 96f, 96f);
         BuyLabel = ButtonBuy.Add(new UiText("Label") { FontSize = 88, Color = Color.White }).Place(676f, 0f, 180f, 200f);
 
         ButtonMoreCoin = Add(new UiButton("ButtonMoreCoin") { Color = Mint, Roundness = 0.7f }).Place(160f, 1680f, 760f, 150f);
-        ButtonMoreCoin.Add(new UiShape("Video", UiShapeKind.Custom) { Color = Ink, CustomDraw = MenuIcons.Video(Mint) }).Place(56f, 35f, 100f, 80f);
-        ButtonMoreCoin.Add(new UiText("Caption") { TermKey = "TEXT_FREE_COINS", FontSize = 50, Color = Ink, Ellipsis = true })
+        ButtonMoreCoin.Add(new UiShape("Video", UiShapeKind.Custom) { Color = MenuStyle.Night, CustomDraw = MenuIcons.Video(Mint) }).Place(56f, 35f, 100f, 80f);
+        ButtonMoreCoin.Add(new UiText("Caption") { TermKey = "TEXT_FREE_COINS", FontSize = 50, Color = MenuStyle.Night, Ellipsis = true })
             .Place(180f, 0f, 300f, 150f);
-        MoreCoinLabel = ButtonMoreCoin.Add(new UiText("Label") { FontSize = 70, Color = Ink, HorizontalAlign = UiAlign.End }).Place(470f, 0f, 170f, 150f);
-        ButtonMoreCoin.Add(new UiShape("Coin", UiShapeKind.Coin) { Color = Gold }).Place(650f, 39f, 72f, 72f);
+        MoreCoinLabel = ButtonMoreCoin.Add(new UiText("Label") { FontSize = 70, Color = MenuStyle.Night, HorizontalAlign = UiAlign.End }).Place(470f, 0f, 170f, 150f);
+        ButtonMoreCoin.Add(new UiShape("Coin", UiShapeKind.Coin) { Color = MenuStyle.Gold }).Place(650f, 39f, 72f, 72f);
 
         ShopItem.OnSelect += OnItemSelect;
         ButtonBuy.AddListener(OnBuy);
@@ -178,8 +173,8 @@ public sealed class Shop : GameView
     /// <summary>Soft neon glows and a few stars behind everything, so the night is not a flat fill.</summary>
     private void AddBackdrop()
     {
-        Add(new UiShape("Glow.Top", UiShapeKind.Circle) { Color = Magenta.WithAlpha(0.09f) }).Center(new(0f, 0f), new(80f, 160f), new(900f, 900f));
-        Add(new UiShape("Glow.Bottom", UiShapeKind.Circle) { Color = Cyan.WithAlpha(0.07f) }).Center(new(1f, 1f), new(-60f, -420f), new(1100f, 1100f));
+        Add(new UiShape("Glow.Top", UiShapeKind.Circle) { Color = MenuStyle.Pink.WithAlpha(0.09f) }).Center(new(0f, 0f), new(80f, 160f), new(900f, 900f));
+        Add(new UiShape("Glow.Bottom", UiShapeKind.Circle) { Color = MenuStyle.Cyan.WithAlpha(0.07f) }).Center(new(1f, 1f), new(-60f, -420f), new(1100f, 1100f));
         Add(new UiShape("Band") { Color = new Color(0.09f, 0.05f, 0.22f, 0.85f), Roundness = 0.08f, OutlineColor = new Color(0.3f, 0.2f, 0.6f, 0.6f), OutlineThickness = 3f })
             .Place(36f, 252f, 1008f, 1078f);
         var sparks = new (float X, float Y, float Size)[] { (120, 1372, 18), (980, 236, 22), (960, 1700, 14), (70, 1880, 20), (1010, 1372, 16), (560, 230, 12), (520, 1890, 12) };

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Defines;
-using Glimmerstep.Engine.UI;
 using Glimmerstep.Tests.App;
+using Glimmerstep.Tests.Flows;
 using Glimmerstep.Tests.Support;
 
 namespace Glimmerstep.Tests.Home;
@@ -41,13 +41,7 @@ public sealed class HomeGame : IDisposable
     public bool Sent(string eventName) => Game.TimeOf(eventName) != null;
 
     /// <summary>The shown row of a song, after letting the list settle.</summary>
-    public SelectSong Row(string id)
-    {
-        UiSystem.Current.LayOut();
-        var item = List.GetBaseItemBySongId(id);
-        Assert.NotNull(item);
-        return item!.selectSong!;
-    }
+    public SelectSong Row(string id) => FlowGame.Row(id);
 
     /// <summary>Taps a window point through the real pointer path.</summary>
     public void Tap(System.Numerics.Vector2 at)

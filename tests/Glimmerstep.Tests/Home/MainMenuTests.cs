@@ -35,7 +35,7 @@ public sealed class MainMenuTests
 
         Assert.Equal(1, home.Menu.Tabs.SelectedIndex);
         Assert.Equal(new[] { ImportSong.EntryId, MainMenu.PathToID("/sdcard/Music/My Song.mp3"), "Fan_Mix" }, home.DataIds);
-        Assert.Empty(home.Game.Events.Where(e => e.Name == "select_song"));
+        Assert.DoesNotContain(home.Game.Events, e => e.Name == "select_song");
     }
 
     [Theory]

@@ -66,6 +66,10 @@ public sealed class ShopScreenTests : IDisposable
     {
         var shop = OpenShop(45);
         var lockedBefore = Monsters.Where(m => m.Locked).Select(m => m.Id).ToList();
+        var menu = MainMenu.Current!;
+        menu.RefreshShopButton();
+        Assert.True(menu.IsShopButtonShaking);
+        Assert.True(shop.IsBuyShaking);
 
         Tap(shop.ButtonBuy);
 
@@ -81,6 +85,7 @@ public sealed class ShopScreenTests : IDisposable
         Assert.False(shop.ButtonBuy.Interactable);
         Assert.False(shop.IsBuyShaking);
         Assert.Equal(Vector2.Zero, shop.ButtonBuy.Offset);
+        Assert.False(menu.IsShopButtonShaking);
 
         var shown = new List<int> { int.Parse(shop.HudCoin.TextCoin.Text) };
         for (float t = 0; t < HudCoin.CountSeconds + 0.1f; t += Host.DefaultDt)

@@ -52,10 +52,7 @@ public sealed class FileBrowserControl : GameView
         FileBrowser = Add(new UiElement("FileBrowser")).Place(0, 190, 1080, 1730);
         ScrollViewContent = new UiVerticalLayout("ScrollViewContent") { FitContent = true, ExpandChildren = true, Spacing = 16, Padding = new UiInsets(36, 10, 36, 40) };
         ScrollView = FileBrowser.Add(new UiScrollView("ScrollView", UiAxis.Vertical, ScrollViewContent)).Fill();
-        FileBrowserLoadingIcon = FileBrowser.Add(new UiShape("FileBrowserLoadingIcon", UiShapeKind.Ring)
-        {
-            Color = MenuStyle.Cyan, InnerRatio = 0.78f, ArcStart = 0f, ArcEnd = 270f,
-        }).Place(440, 500, 200, 200);
+        FileBrowserLoadingIcon = FileBrowser.Add(MenuStyle.Spinner("FileBrowserLoadingIcon")).Place(440, 500, 200, 200);
         FileBrowserSearchNotFound = FileBrowser.Add(MenuStyle.Label("FileBrowserSearchNotFound", 48, MenuStyle.Muted)).Place(60, 500, 960, 120);
         FileBrowserSearchNotFound.TermKey = "TEXT_SEARCH_NOT_FOUND";
 

@@ -19,7 +19,7 @@ public sealed class ImportSong : UiElement
     public ImportSong(string name = "ImportSong") : base(name)
     {
         m_ButtonImport = Add(new UiButton("ButtonImport") { Color = MenuStyle.Panel, Roundness = 0.45f, EventName = "import_song" }).Fill();
-        m_ButtonImport.Add(new UiShape("Edge") { Color = Color.Clear, OutlineColor = MenuStyle.Cyan * new Color(1f, 1f, 1f, 0.8f), OutlineThickness = 3f, Roundness = 0.45f }).Fill();
+        m_ButtonImport.Add(new UiShape("Edge") { Color = Color.Clear, OutlineColor = MenuStyle.Cyan.WithAlpha(0.8f), OutlineThickness = 3f, Roundness = 0.45f }).Fill();
         m_ButtonImport.Add(new UiShape("Icon", UiShapeKind.Custom) { CustomDraw = MenuIcons.Note, Color = MenuStyle.Cyan }).Place(36, 26, 96, 96);
         var title = m_ButtonImport.Add(MenuStyle.Label("Title", 48, Color.White, UiAlign.Start)).Place(150, 18, 520, 64);
         title.TermKey = "TEXT_IMPORT_SONG";

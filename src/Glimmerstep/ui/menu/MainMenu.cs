@@ -36,7 +36,6 @@ public sealed class MainMenu : GameView
         SpriteVibrateOn = ButtonVibrate.Find("Icon")!;
         SpriteVibrateOff = ButtonVibrate.Add(new UiShape("VibrateOff", UiShapeKind.Custom) { CustomDraw = MenuIcons.Strike, Color = MenuStyle.Pink }).Fill(UiInsets.All(18));
         ButtonShop = Add(MenuStyle.IconButton("ButtonShop", MenuStyle.Gold, MenuIcons.Shop, MenuStyle.Night)).Place(942, 44, 100, 100);
-        ButtonShop.EventName = "open_shop";
 
         var hero = Add(new UiShape("Hero") { Color = MenuStyle.Panel, Roundness = 0.25f, OutlineColor = MenuStyle.CardEdge, OutlineThickness = 3f }).Place(28, 180, 1024, 420);
         Particle = hero.Add(new PreviewBurst()).Place(36, 26, 368, 368);

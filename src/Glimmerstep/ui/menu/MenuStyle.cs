@@ -40,6 +40,10 @@ public static class MenuStyle
         return button;
     }
 
+    /// <summary>The waiting spinner: an open cyan arc; the owner turns it. A ring draws turned about its centre.</summary>
+    public static UiShape Spinner(string name) =>
+        new(name, UiShapeKind.Ring) { Color = Cyan, InnerRatio = 0.78f, ArcStart = 0f, ArcEnd = 270f };
+
     /// <summary>A soft light behind a screen: stacked faint discs that get brighter towards the middle.</summary>
     public static void AddGlow(UiElement parent, Vector2 at, float diameter, Color layer)
     {

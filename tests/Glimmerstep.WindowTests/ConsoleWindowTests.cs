@@ -1,4 +1,3 @@
-using Stopwatch = System.Diagnostics.Stopwatch;
 using Glimmerstep.Engine;
 using Glimmerstep.Engine.Hosting;
 using Glimmerstep.Engine.UI;
@@ -11,14 +10,6 @@ namespace Glimmerstep.WindowTests;
 [Collection(WindowCollection.Name)]
 public sealed class ConsoleWindowTests(ITestOutputHelper output)
 {
-    private static bool FramesUntil(WindowTestHost window, Func<bool> condition, double seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-            if (clock.Elapsed.TotalSeconds > seconds || !window.Frames(1)) return false;
-        return true;
-    }
-
     [Fact]
     public void F1OpensTheConsoleAboveTheGame()
     {
@@ -28,7 +19,7 @@ public sealed class ConsoleWindowTests(ITestOutputHelper output)
         GameApp.Start(window.Loop);
         bool started = false;
         UiEvents.AddListener("init_completed", () => started = true);
-        Assert.True(FramesUntil(window, () => started, 30));
+        Assert.True(window.RunUntil(() => started, 30));
         window.Frames(30);
 
         var root = GameInitialManager.Instance.gmCommand!;
@@ -36,7 +27,7 @@ public sealed class ConsoleWindowTests(ITestOutputHelper output)
         Assert.False(root.ActiveSelf);
         if (Xdotool.Run("search", "--sync", "--name", title, "windowfocus", "--sync") && Xdotool.Run("key", "F1"))
         {
-            Assert.True(FramesUntil(window, () => root.ActiveSelf, 5), "F1 did not show the console");
+            Assert.True(window.RunUntil(() => root.ActiveSelf, 5), "F1 did not show the console");
         }
         else
         {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Glimmerstep.Engine;
 using Glimmerstep.Engine.UI;
 using Xunit.Abstractions;
@@ -23,14 +22,6 @@ public sealed class FileBrowserWindowTests : IDisposable
         file.SetLength(600000);
     }
 
-    private static bool FramesUntil(WindowTestHost window, Func<bool> condition, double seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-            if (clock.Elapsed.TotalSeconds > seconds || !window.Frames(1)) return false;
-        return true;
-    }
-
     [Fact]
     public void The_file_browser_shows_the_songs_its_search_found_and_a_folders_rows()
     {
@@ -39,15 +30,13 @@ public sealed class FileBrowserWindowTests : IDisposable
         Directory.CreateDirectory(Path.Combine(mTree, "Music", "Albums", "Empty Album"));
         using var window = WindowTestHost.TryOpen(mOutput);
         if (window is null) return;
-        GameApp.Start(window.Loop);
-        Assert.True(FramesUntil(window, () => ProfileMgr.HasInstance && ProfileMgr.Instance.IsLoaded, 30));
-        ProfileMgr.Instance.IsFirstLaunch = false;
-        Assert.True(FramesUntil(window, () => UiSystem.HasCurrent && UiRoot.IsViewShown(MainMenu.ViewName), 30));
+        window.StartGameAsReturningPlayer();
+        window.WaitForMainMenu();
         var browser = (FileBrowserControl)UiRoot.GetView(FileBrowserControl.ViewName)!;
         browser.RootProvider = () => [Path.Combine(mTree, "Music"), Path.Combine(mTree, "Downloads")];
 
         GameEventMgr.SendEvent("import_song");
-        Assert.True(FramesUntil(window, () => browser.State == FileBrowserControl.STATE.SEARCH_FILES && !browser.IsSearching, 10));
+        Assert.True(window.RunUntil(() => browser.State == FileBrowserControl.STATE.SEARCH_FILES && !browser.IsSearching, 10));
         window.Frames(5);
         Assert.Equal(6, browser.Items.Count());
         var search = window.Screenshot("file-browser-search");

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Defines;
 using Glimmerstep.Engine;
@@ -45,32 +44,18 @@ public sealed class HomeWindowTests : IDisposable
         foreach (var dir in Directory.GetDirectories(from)) Copy(dir, Path.Combine(to, Path.GetFileName(dir)));
     }
 
-    private static bool FramesUntil(WindowTestHost window, Func<bool> condition, double seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds || !window.Frames(1)) return false;
-        }
-        return true;
-    }
-
     [Fact]
     public void The_main_menu_in_english_and_japanese_and_its_settings_are_drawn()
     {
         WriteAssets();
         using var window = WindowTestHost.TryOpen(mOutput, assetsRoot: mAssets);
         if (window is null) return;
-        GameApp.Start(window.Loop);
-
-        Assert.True(FramesUntil(window, () => ProfileMgr.HasInstance && ProfileMgr.Instance.IsLoaded, 30));
-        ProfileMgr.Instance.IsFirstLaunch = false;
+        window.StartGameAsReturningPlayer();
         ProfileMgr.Instance.Coin = 120;
-        Assert.True(FramesUntil(window, () => UiSystem.HasCurrent && UiRoot.IsViewShown(MainMenu.ViewName), 30));
+        window.WaitForMainMenu();
         var menu = MainMenu.Current!;
         menu.OnFileSelect("/home/player/Music/Midnight Run.mp3");
-        var settle = Stopwatch.StartNew();
-        FramesUntil(window, () => settle.Elapsed.TotalSeconds > 1.5, 5);
+        window.Wait(1.5);
 
         var english = window.Screenshot("home-menu-english");
         ScreenshotCheck.AssertNotBlank(english, minColours: 40, minOffBackground: 0.2);

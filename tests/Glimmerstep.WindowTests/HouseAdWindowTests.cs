@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Glimmerstep.Engine;
 using Glimmerstep.Engine.UI;
 using Xunit.Abstractions;
@@ -36,8 +35,7 @@ public sealed class HouseAdWindowTests
         network.Show(LocalAdFormat.RewardedVideo, new Listener());
 
         // Real time moves the countdown: let a little more than a second pass.
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < 1.3) window.Frames(1);
+        window.Wait(1.3);
         var frame = window.Screenshot("house-ad-rewarded");
         ScreenshotCheck.AssertNotBlank(frame, minColours: 40, minOffBackground: 0.2);
         Assert.True(previewStarted);

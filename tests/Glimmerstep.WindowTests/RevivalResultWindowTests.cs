@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Glimmerstep.Engine;
 using Glimmerstep.Engine.UI;
 using Xunit.Abstractions;
@@ -21,18 +20,15 @@ public sealed class RevivalResultWindowTests
     {
         using var window = WindowTestHost.TryOpen(mOutput);
         if (window is null) return;
-        GameApp.Start(window.Loop);
-        // A first launch would start the first song as soon as the menu shows.
-        Assert.True(RunUntil(window, () => ProfileMgr.HasInstance && ProfileMgr.Instance.IsLoaded, 20), "the profile never loaded");
-        ProfileMgr.Instance.IsFirstLaunch = false;
+        window.StartGameAsReturningPlayer();
         var run = new AutoplayRun(window.Loop, "Neon_Drift", new AutoplayScript(LoseAt: 0.05f, Revive: false));
-        Assert.True(RunUntil(window, () => run.Autopilot != null, 30), "the song never started");
+        Assert.True(window.RunUntil(() => run.Autopilot != null, 30), "the song never started");
         // The result's interstitial is due: the pacing clock started long ago.
         GameMgr.Instance.mAdsTime = DateTime.Now.AddMinutes(-2);
 
         var revival = (Revival)UiRoot.GetView(Revival.ViewName)!;
-        Assert.True(RunUntil(window, () => revival.IsShown, 60), "no revival offer: " + GameMgr.Instance.mState);
-        Assert.True(Wait(window, 1.4));
+        Assert.True(window.RunUntil(() => revival.IsShown, 60), "no revival offer: " + GameMgr.Instance.mState);
+        Assert.True(window.Wait(1.4));
         var offer = window.Screenshot("revival");
         ScreenshotCheck.AssertNotBlank(offer, minColours: 40, minOffBackground: 0.05);
         Assert.True(revival.ButtonWatchAds.Visible);
@@ -40,14 +36,14 @@ public sealed class RevivalResultWindowTests
         AssertMostly(offer, revival.ButtonWatchAds.HitRect, MenuStyle.Pink, 0.3, "watch button");
         AssertLit(offer, revival.TextPercent.WindowRect, "percent text");
 
-        Assert.True(RunUntil(window, () => LocalAdNetwork.OnScreen != null, 10), "no interstitial after the declined offer");
+        Assert.True(window.RunUntil(() => LocalAdNetwork.OnScreen != null, 10), "no interstitial after the declined offer");
         Assert.True(UiRoot.IsViewShown(Result.ViewName));
-        Assert.True(Wait(window, 1.0));
+        Assert.True(window.Wait(1.0));
         ScreenshotCheck.AssertNotBlank(window.Screenshot("house-ad-interstitial"), minColours: 40, minOffBackground: 0.2);
 
-        Assert.True(RunUntil(window, () => LocalAdNetwork.OnScreen == null, 8), "the interstitial never closed");
+        Assert.True(window.RunUntil(() => LocalAdNetwork.OnScreen == null, 8), "the interstitial never closed");
         var result = (Result)UiRoot.GetView(Result.ViewName)!;
-        Assert.True(Wait(window, 0.5));
+        Assert.True(window.Wait(0.5));
         var lost = window.Screenshot("result");
         ScreenshotCheck.AssertNotBlank(lost, minColours: 40, minOffBackground: 0.05);
         AssertLit(lost, result.ObjectScore.WindowRect, "score");
@@ -57,7 +53,7 @@ public sealed class RevivalResultWindowTests
         result.SetInfo("Neon Drift", 4457, 3, 413, result.SuggestRow.GetSongInfo());
         UiRoot.HideView(Result.ViewName);
         UiRoot.ShowView(Result.ViewName);
-        Assert.True(Wait(window, 2.7));
+        Assert.True(window.Wait(2.7));
         var won = window.Screenshot("result-three-stars");
         ScreenshotCheck.AssertNotBlank(won, minColours: 40, minOffBackground: 0.05);
         Assert.True(result.ObjectStars.All(s => s.IsLit));
@@ -88,22 +84,5 @@ public sealed class RevivalResultWindowTests
     {
         double lit = ScreenshotCheck.Fraction(frame, c => Math.Max(c.R, Math.Max(c.G, c.B)) > 0.8f, box);
         Assert.True(lit > 0.02, $"the {what} is not drawn ({lit:P1} lit)");
-    }
-
-    private static bool Wait(WindowTestHost window, double wallSeconds)
-    {
-        var clock = Stopwatch.StartNew();
-        return RunUntil(window, () => clock.Elapsed.TotalSeconds >= wallSeconds, wallSeconds + 5);
-    }
-
-    private static bool RunUntil(WindowTestHost window, Func<bool> condition, double wallSeconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > wallSeconds || !window.Frames(1)) return false;
-            Thread.Sleep(1);
-        }
-        return true;
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Glimmerstep.Engine;
 using Glimmerstep.Engine.UI;
 using Xunit.Abstractions;
@@ -18,11 +17,8 @@ public sealed class ShopWindowTests
     {
         using var window = WindowTestHost.TryOpen(mOutput);
         if (window is null) return;
-        GameApp.Start(window.Loop);
-        // A first launch would start the first song as soon as the menu shows.
-        Assert.True(RunUntil(window, () => ProfileMgr.HasInstance && ProfileMgr.Instance.IsLoaded, 20), "the profile never loaded");
-        ProfileMgr.Instance.IsFirstLaunch = false;
-        Assert.True(RunUntil(window, () => UiRoot.IsViewShown(MainMenu.ViewName), 20), "the main menu never came");
+        window.StartGameAsReturningPlayer();
+        window.WaitForMainMenu();
 
         ProfileMgr.Instance.Coin = 75;
         ShopMgr.Instance.UnlockMonster("cat");
@@ -30,10 +26,9 @@ public sealed class ShopWindowTests
         var shop = Shop.Current!;
         Assert.True(window.Frames(3));
         shop.OnBuy();
-        var burstClock = Stopwatch.StartNew();
-        Assert.True(RunUntil(window, () => burstClock.Elapsed.TotalSeconds > 0.25, 2));
+        Assert.True(window.Wait(0.25));
         ScreenshotCheck.AssertNotBlank(window.Screenshot("shop-buying"));
-        Assert.True(RunUntil(window, () => !shop.HudCoin.IsCounting, 5), "the coin count never ended");
+        Assert.True(window.RunUntil(() => !shop.HudCoin.IsCounting, 5), "the coin count never ended");
         Assert.True(window.Frames(30)); // the bought cell's burst has faded
 
         var frame = window.Screenshot("shop");
@@ -49,17 +44,6 @@ public sealed class ShopWindowTests
         var buy = shop.ButtonBuy.HitRect;
         var buyEdge = ScreenshotCheck.PixelAt(frame, (int)(buy.X + buy.Width * 0.06f), (int)buy.Center.Y);
         Assert.True(ScreenshotCheck.Distance(buyEdge, shop.ButtonBuy.Color) < 0.08f, $"the buy button's face is {buyEdge}");
-    }
-
-    private static bool RunUntil(WindowTestHost window, Func<bool> condition, double wallSeconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > wallSeconds || !window.Frames(1)) return false;
-            Thread.Sleep(1);
-        }
-        return true;
     }
 
     /// <summary>The mean of each pixel's strongest channel in a box.</summary>

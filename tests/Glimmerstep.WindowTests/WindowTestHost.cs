@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using Glimmerstep.Engine;
 using Glimmerstep.Engine.Hosting;
+using Glimmerstep.Engine.UI;
 using Xunit.Abstractions;
 
 namespace Glimmerstep.WindowTests;
@@ -57,6 +59,42 @@ public sealed class WindowTestHost : IDisposable
             if (!Host.Step()) return false;
         return true;
     }
+
+    /// <summary>
+    /// Runs frames until the condition holds; false if it did not within the wall-clock seconds or the window
+    /// closed. The short sleep leaves the game's worker threads room between uncapped frames.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, double wallSeconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > wallSeconds || !Host.Step()) return false;
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    /// <summary>Runs frames for a span of wall-clock time, for what real time moves (tweens, countdowns).</summary>
+    public bool Wait(double wallSeconds)
+    {
+        var clock = Stopwatch.StartNew();
+        return RunUntil(() => clock.Elapsed.TotalSeconds >= wallSeconds, wallSeconds + 5);
+    }
+
+    /// <summary>
+    /// Starts the game and, once the profile is loaded, marks it a returning player's: a first launch would
+    /// start the first song as soon as the menu shows.
+    /// </summary>
+    public void StartGameAsReturningPlayer()
+    {
+        GameApp.Start(Loop);
+        Assert.True(RunUntil(() => ProfileMgr.HasInstance && ProfileMgr.Instance.IsLoaded, 30), "the profile never loaded");
+        ProfileMgr.Instance.IsFirstLaunch = false;
+    }
+
+    public void WaitForMainMenu() =>
+        Assert.True(RunUntil(() => UiSystem.HasCurrent && UiRoot.IsViewShown(MainMenu.ViewName), 30), "the main menu never came");
 
     /// <summary>Draws one more frame and saves it as artifacts/screenshots/NAME.png.</summary>
     public FrameCapture Screenshot(string name) => Host.SaveScreenshot(Path.Combine(ScreenshotDirectory, name + ".png"));

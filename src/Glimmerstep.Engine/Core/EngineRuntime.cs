@@ -49,6 +49,13 @@ public sealed class EngineRuntime
     /// <summary>Passes that draw after the 3D scene, in order (UI, immediate-mode GUI, overlays).</summary>
     public List<IFramePass> Passes { get; } = new();
 
+    /// <summary>Adds a pass and keeps the list in <see cref="IFramePass.Order"/>.</summary>
+    internal void AddPass(IFramePass pass)
+    {
+        Passes.Add(pass);
+        Passes.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
     internal static void Install(EngineRuntime? runtime) => sCurrent = runtime;
 
     internal void RequestQuit() => QuitRequested = true;

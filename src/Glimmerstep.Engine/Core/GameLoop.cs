@@ -21,11 +21,7 @@ public sealed class GameLoop : IDisposable
     public InputState Input => mRuntime.Input;
     public SceneManager Scenes => mRuntime.Scenes;
 
-    public void AddPass(IFramePass pass)
-    {
-        mRuntime.Passes.Add(pass);
-        mRuntime.Passes.Sort((a, b) => a.Order.CompareTo(b.Order));
-    }
+    public void AddPass(IFramePass pass) => mRuntime.AddPass(pass);
 
     /// <summary>Runs one frame of <paramref name="unscaledDt"/> real seconds. The host has already written this frame's input.</summary>
     public void RunFrame(float unscaledDt)

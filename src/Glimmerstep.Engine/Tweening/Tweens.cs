@@ -27,8 +27,7 @@ public static class Tweens
             if (sRunner is null || sRunner.Runtime != runtime)
             {
                 sRunner = new TweenRunner(runtime);
-                runtime.Passes.Add(sRunner);
-                runtime.Passes.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+                runtime.AddPass(sRunner);
             }
             return sRunner;
         }

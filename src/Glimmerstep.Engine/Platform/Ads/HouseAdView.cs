@@ -27,6 +27,9 @@ internal sealed class HouseAdView : UiElement
     private readonly UiButton mClose;
     private readonly UiProgressBar mProgress;
     private float mClock;
+    // The countdown last written, so its texts are rebuilt once a second rather than every frame.
+    private int mShownSeconds = -1;
+    private bool mShownCompleted;
 
     public HouseAdView(LocalAdShow show) : base("HouseAd")
     {
@@ -113,12 +116,21 @@ internal sealed class HouseAdView : UiElement
         float fraction = mShow.Duration > 0f ? mShow.Elapsed / mShow.Duration : 1f;
         mProgress.Value = fraction;
         mCountdownArc.ArcEnd = 360f * (1f - fraction);
-        mCountdownText.Text = mShow.SecondsLeft.ToString();
-        mRewardText.Text = mShow.IsCompleted ? Term("TEXT_AD_REWARD_EARNED", "Reward earned") : string.Format(Term("TEXT_AD_REWARD_IN", "Reward in {0} s"), mShow.SecondsLeft);
+        RefreshCountdownTexts();
         mClose.Visible = mShow.CanClose;
         mGrooveLight.Rotation = mClock * 90f;
         mLabelStar.Rotation = mClock * 90f;
         PlaceBars();
+    }
+
+    private void RefreshCountdownTexts()
+    {
+        int seconds = mShow.SecondsLeft;
+        if (seconds == mShownSeconds && mShow.IsCompleted == mShownCompleted) return;
+        mShownSeconds = seconds;
+        mShownCompleted = mShow.IsCompleted;
+        mCountdownText.Text = seconds.ToString();
+        mRewardText.Text = mShownCompleted ? Term("TEXT_AD_REWARD_EARNED", "Reward earned") : string.Format(Term("TEXT_AD_REWARD_IN", "Reward in {0} s"), seconds);
     }
 
     /// <summary>Bars on a baseline under the record, each bouncing at its own pace.</summary>

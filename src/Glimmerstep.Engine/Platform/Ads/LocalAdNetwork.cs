@@ -109,8 +109,16 @@ public sealed class LocalAdNetwork : Behaviour
     {
         float dt = Time.UnscaledDeltaTime;
         RunPosted();
-        // Most frames load nothing; copying the keys then would still make a list every frame.
-        if (mLoading.Count > 0)
+        // Most frames load nothing, and then no copy of the keys is made.
+        if (mLoading.Count > 0) TickLoads(dt);
+        mBanner?.Tick(dt, Settings.Fill, Random);
+        mShowView?.BringToFront(); // a banner that loads meanwhile stays under the full-screen ad
+        mShow?.Tick(dt);
+    }
+
+    private void TickLoads(float dt)
+    {
+        // A copy: an answer's listener may start another load.
         foreach (var format in mLoading.Keys.ToList())
         {
             float left = mLoading[format] - dt;
@@ -130,9 +138,6 @@ public sealed class LocalAdNetwork : Behaviour
                 LoadFailed?.Invoke(format, LocalAdError.NoFill);
             }
         }
-        mBanner?.Tick(dt, Settings.Fill, Random);
-        mShowView?.BringToFront(); // a banner that loads meanwhile stays under the full-screen ad
-        mShow?.Tick(dt);
     }
 
     protected override void OnDestroy()

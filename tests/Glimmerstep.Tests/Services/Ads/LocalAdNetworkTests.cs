@@ -64,6 +64,23 @@ public sealed class LocalAdNetworkTests : IDisposable
     }
 
     [Fact]
+    public void TheRewardedAdsTextsFollowItsCountdown()
+    {
+        var network = Loaded(LocalAdFormat.RewardedVideo);
+        network.Show(LocalAdFormat.RewardedVideo, new RecordingShowListener());
+        var view = network.CurrentShowView!;
+        var countdown = view.Find<UiText>("Countdown")!;
+        var reward = view.Find<UiText>("RewardText")!;
+        mTest.Host.RunFor(0.5f); // between whole seconds, so frame timing cannot tip a digit
+        foreach (var seconds in new[] { "5", "4", "3", "2", "1" })
+        {
+            Assert.Equal(seconds, countdown.Text);
+            Assert.Contains(seconds, reward.Text);
+            mTest.Host.RunFor(1f);
+        }
+    }
+
+    [Fact]
     public void TheCloseButtonBeforeTheEndIsASkipAndTakesTheAdOffTheScreen()
     {
         var network = Loaded(LocalAdFormat.RewardedVideo);

@@ -69,6 +69,22 @@ public sealed class StartupTests
     }
 
     [Fact]
+    public void A_fetch_the_server_refuses_reports_false_and_the_defaults_serve()
+    {
+        using var server = new TestHttpServer();
+        server.Status(RemotePath, 500);
+        using var game = new GameStart(Settings(server.Url(RemotePath))).Start();
+
+        Assert.True(game.RunUntilEvent("init_completed"));
+
+        AssertReachedMainMenu(game, game.MainSceneTime!.Value + 3f);
+        Assert.Equal(1, server.CountRequests(RemotePath));
+        Assert.Contains("Warning: Init->OnRemoteConfigFetchComplete:False", game.Log);
+        Assert.Equal(new FirebaseConfig().ToJson(), Config.Firebase.ToJson());
+        Assert.Equal(SongMgr.Instance.SongListDefault.Select(s => s.Id), SongMgr.Instance.SongList.Select(s => s.Id));
+    }
+
+    [Fact]
     public void A_fetch_that_arrives_after_five_seconds_leads_to_the_menu_in_the_next_frames()
     {
         using var server = new TestHttpServer();

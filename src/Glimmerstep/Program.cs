@@ -45,20 +45,24 @@ public static class Program
         return options.Headless ? RunHeadless(engineOptions, options) : RunWindowed(engineOptions, options);
     }
 
-    private static AutoplayReport? AutoplayWindowed(EngineOptions engineOptions, LaunchOptions options, string songId)
+    /// <summary>Opens the window with the desktop's sound; on failure the sound is released and the reason printed.</summary>
+    private static DesktopHost? CreateWindow(EngineOptions engineOptions, LaunchOptions options)
     {
         var audio = AudioBackends.CreateDesktop();
         var window = new DesktopHostOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen };
-        if (!DesktopHost.TryCreate(engineOptions, audio, window, out var host, out var error))
-        {
-            audio.Dispose();
-            Console.Error.WriteLine("glimmerstep: " + error);
-            return null;
-        }
+        if (DesktopHost.TryCreate(engineOptions, audio, window, out var host, out var error)) return host;
+        audio.Dispose();
+        Console.Error.WriteLine("glimmerstep: " + error);
+        return null;
+    }
+
+    private static AutoplayReport? AutoplayWindowed(EngineOptions engineOptions, LaunchOptions options, string songId)
+    {
+        if (CreateWindow(engineOptions, options) is not { } host) return null;
         AutoplayRun? run = null;
         using (host)
         {
-            host!.Run(loop =>
+            host.Run(loop =>
             {
                 GameApp.Start(loop, options.Language);
                 run = new AutoplayRun(loop, songId, options.Script) { HitchAt = options.HitchAt };
@@ -80,18 +84,11 @@ public static class Program
 
     private static int RunWindowed(EngineOptions engineOptions, LaunchOptions options)
     {
-        var audio = AudioBackends.CreateDesktop();
-        var window = new DesktopHostOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen };
-        if (!DesktopHost.TryCreate(engineOptions, audio, window, out var host, out var error))
-        {
-            audio.Dispose();
-            Console.Error.WriteLine("glimmerstep: " + error);
-            return 1;
-        }
+        if (CreateWindow(engineOptions, options) is not { } host) return 1;
         using (host)
         {
             bool firstFrameLogged = false;
-            host!.Run(loop => GameApp.Start(loop, options.Language), () =>
+            host.Run(loop => GameApp.Start(loop, options.Language), () =>
             {
                 if (!firstFrameLogged && host.TimeToFirstFrame is { } first)
                 {

@@ -108,9 +108,7 @@ public sealed partial class GameMgr
     {
         if (mAdsLoadingTimeout is not { } timeout) return;
         timeout.Update(dt);
-        if (!timeout.JustFinished()) return;
-        mAdsLoadingTimeout = null;
-        UiRoot.HidePopup(PopupLoading.PopupName);
+        if (timeout.JustFinished()) HideAdsLoading();
     }
 
     public void OnRewardVideoWatched()

@@ -54,9 +54,11 @@ public static class MainScene
             Character = course.Character,
             Session = game,
         });
-        views.Ingame.IngameProgress.StarSound = Sound("StarSound", StarSoundFile);
-        views.Result.ScoreSound = Sound("ScoreSound", ScoreSoundFile);
-        foreach (var star in views.Result.ObjectStars) star.Sound = Sound("ResultStarSound", StarSoundFile);
+        // One decoded clip serves the HUD's star and every result star; each keeps its own player so they can overlap.
+        var starClip = AudioClip.Load(AppPaths.InAssets(StarSoundFile));
+        views.Ingame.IngameProgress.StarSound = Sound("StarSound", starClip);
+        views.Result.ScoreSound = Sound("ScoreSound", AudioClip.Load(AppPaths.InAssets(ScoreSoundFile)));
+        foreach (var star in views.Result.ObjectStars) star.Sound = Sound("ResultStarSound", starClip);
 
         game.MainAudio = music;
         game.GameCamera = course.Camera;
@@ -71,9 +73,8 @@ public static class MainScene
         game.ResultView = views.Result;
     }
 
-    private static SoundPlayer? Sound(string name, string file)
+    private static SoundPlayer? Sound(string name, AudioClip? clip)
     {
-        var clip = AudioClip.Load(AppPaths.InAssets(file));
         if (clip == null) return null;
         var player = new GameObject(name).AddComponent<SoundPlayer>();
         player.Clip = clip;

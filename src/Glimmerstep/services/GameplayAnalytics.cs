@@ -116,7 +116,7 @@ public sealed class GameplayAnalytics
     public void FNTrackingSongFail(float progress, int score, string trap) =>
         TrackingMgr.FNTracking(TrackingMgr.FN_SONG_FAIL, new Dictionary<string, object?>(4)
         {
-            ["progress"] = Percent(progress),
+            ["progress"] = GameMgr.WholePercent(progress),
             ["score"] = score,
             ["trap"] = trap,
             ["playtime"] = (int)mRun.PlayTime,
@@ -141,7 +141,7 @@ public sealed class GameplayAnalytics
     private Dictionary<string, object?> RunParameters(SongInfo songInfo, float process, int score)
     {
         var parameters = SongParameters(songInfo, 6);
-        parameters["process"] = Percent(process);
+        parameters["process"] = GameMgr.WholePercent(process);
         parameters["score"] = score;
         parameters["playtime"] = (int)mRun.PlayTime;
         return parameters;
@@ -159,8 +159,6 @@ public sealed class GameplayAnalytics
         tracker?.AddSessionDuration((int)mRun.SessionDuration);
         mRun.SessionDuration = 0f;
     }
-
-    private static int Percent(float fraction) => (int)(fraction * 100f);
 
     private static void Send(string eventName, Dictionary<string, object?> parameters) =>
         AnalyticService.Instance.LogEvent(eventName, parameters, ANALYTIC_MODULE.ALL_EXCLUDE_APPSFLYER);

@@ -52,6 +52,34 @@ public sealed class AdFlowTests
         Assert.Equal(GameMgr.STATE.RESULT, Session.mState);
     }
 
+    [Fact]
+    public void Driving_off_a_zigzag_floor_offers_the_revival_and_the_revived_run_is_won()
+    {
+        using var game = GameWithAds();
+        // Long enough to run past the plain opening floors onto zigzags.
+        var chart = FixtureSong.Files(FixtureSong.Chart(noteCount: 200)).Single(f => f.Extension == ".bin").Bytes;
+        File.WriteAllBytes(Path.Combine(game.Game.AssetsRoot, "Audios", FixtureSong.Id + ".bin"), chart);
+        var run = new AutoplayRun(game.Host.Engine, FixtureSong.Id, new AutoplayScript(Revive: true));
+        var spawner = Session.ObstacleMgr!;
+        int? floorAtLoss = null;
+        UiEvents.AddListener("revival", () =>
+        {
+            floorAtLoss = spawner.FloorIndex;
+            run.Autopilot!.SteerOff = false;
+        });
+        run.ChooseSong();
+
+        Assert.True(game.Game.RunUntil(() => run.Autopilot != null && spawner.Floors[spawner.FloorIndex].Type == FloorType.ZIGZAG, 120f),
+            "the run never reached a zigzag floor: " + run.Report.ToJson());
+        run.Autopilot!.SteerOff = true;
+        Assert.True(game.Game.RunUntil(() => run.IsFinished, 150f), "the run did not finish: " + Session.mState);
+
+        Assert.Null(run.Report.Error);
+        Assert.True(run.Report.Result == AutoplayReport.Win, run.Report.ToJson());
+        Assert.Equal((1, 1), (run.Report.Revivals, game.Count("revival")));
+        Assert.Equal(FloorType.ZIGZAG, spawner.Floors[floorAtLoss!.Value].Type);
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(31, 1)]

@@ -44,10 +44,10 @@ public static class FixtureSong
             """);
 
     /// <summary>120 bpm, one note 62 of an eighth every quarter (0.5 s), from 0 s on.</summary>
-    public static byte[] Chart()
+    public static byte[] Chart(int noteCount = NoteCount)
     {
         var events = new List<byte[]> { Smf.Name("Kick"), Smf.Tempo(500000) };
-        for (int i = 0; i < NoteCount; i++)
+        for (int i = 0; i < noteCount; i++)
         {
             events.Add(Smf.On(i == 0 ? 0u : TicksPerQuarter / 2, 62));
             events.Add(Smf.Off(TicksPerQuarter / 2, 62));

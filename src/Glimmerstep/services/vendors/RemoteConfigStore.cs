@@ -158,11 +158,9 @@ public sealed class RemoteConfigStore
     /// </summary>
     private static void WriteCache(string path, CacheDocument cache)
     {
-        var temp = path + ".tmp";
         try
         {
-            File.WriteAllText(temp, JsonSerializer.Serialize(cache));
-            File.Move(temp, path, overwrite: true);
+            SafeFile.WriteAllText(path, JsonSerializer.Serialize(cache));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
